@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Tarnvale.Engine.Rendering;
+
+/// <summary>
+/// Triangle geometry built in code. Front faces wind clockwise seen from the front in the engine's left-handed
+/// world. <see cref="Version"/> changes whenever the data changes, so a backend knows to upload it again.
+/// </summary>
+public sealed class Mesh
+{
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, int[] indices, Color[]? colors = null)
+    {
+        if (normals.Length != positions.Length)
+        {
+            throw new ArgumentException("Every vertex needs a normal.", nameof(normals));
+        }
+
+        if (colors is not null && colors.Length != positions.Length)
+        {
+            throw new ArgumentException("Every vertex needs a colour when colours are given.", nameof(colors));
+        }
+
+        Name = name;
+        Positions = positions;
+        Normals = normals;
+        Indices = indices;
+        Colors = colors;
+        RecalculateBounds();
+    }
+
+    public string Name { get; }
+
+    public Vector3[] Positions { get; private set; }
+
+    public Vector3[] Normals { get; private set; }
+
+    /// <summary>Per-vertex colours multiplied with the material colour; null means white.</summary>
+    public Color[]? Colors { get; private set; }
+
+    public int[] Indices { get; private set; }
+
+    public int Version { get; private set; }
+
+    public Vector3 BoundsMin { get; private set; }
+
+    public Vector3 BoundsMax { get; private set; }
+
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Replaces the geometry.</summary>
+    public void SetData(Vector3[] positions, Vector3[] normals, int[] indices, Color[]? colors = null)
+    {
+        Positions = positions;
+        Normals = normals;
+        Indices = indices;
+        Colors = colors;
+        RecalculateBounds();
+        Version++;
+    }
+
+    private void RecalculateBounds()
+    {
+        if (Positions.Length == 0)
+        {
+            BoundsMin = BoundsMax = Vector3.Zero;
+            return;
+        }
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        BoundsMin = min;
+        BoundsMax = max;
+    }
+}
