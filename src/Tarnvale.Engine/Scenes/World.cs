@@ -90,6 +90,12 @@ public sealed class World
 
     public RenderSettings RenderSettings { get; } = new();
 
+    /// <summary>The UI of the last frame step, back to front; the backend draws it after the 3D scene.</summary>
+    public UiDrawList UiDraw { get; } = new();
+
+    /// <summary>Measures text for UI layout; the backend sets the real font's measure.</summary>
+    public ITextMeasure TextMeasure { get; set; } = new EstimatedTextMeasure();
+
     /// <summary>Master audio volume, 0..1 (the audio backend multiplies every sound by it).</summary>
     public float MasterVolume { get; set; } = 1f;
 
