@@ -92,8 +92,8 @@ public sealed class MeshBuilder
             {
                 var a = start + (r * stride) + s;
                 var b = a + stride;
-                Triangle(a, a + 1, b + 1);
-                Triangle(a, b + 1, b);
+                Triangle(a, b + 1, a + 1);
+                Triangle(a, b, b + 1);
             }
         }
 
@@ -118,8 +118,8 @@ public sealed class MeshBuilder
         for (var s = 0; s < segments; s++)
         {
             var a = start + (s * 2);
-            Triangle(a, a + 1, a + 3);
-            Triangle(a, a + 3, a + 2);
+            Triangle(a, a + 3, a + 1);
+            Triangle(a, a + 2, a + 3);
         }
 
         if (caps)
@@ -135,10 +135,37 @@ public sealed class MeshBuilder
     public MeshBuilder Capsule(float radius, float height, Color color, Matrix4x4? place = null, int segments = 12)
     {
         var m = place ?? Matrix4x4.Identity;
-        var body = MathF.Max(0, height - (2 * radius));
-        Cylinder(radius, radius, body, color, Matrix4x4.CreateTranslation(0, -body / 2, 0) * m, segments, caps: false);
-        Sphere(new Vector3(radius), color, Matrix4x4.CreateTranslation(0, body / 2, 0) * m, segments, 6);
-        Sphere(new Vector3(radius), color, Matrix4x4.CreateTranslation(0, -body / 2, 0) * m, segments, 6);
+        var half = MathF.Max(0, height - (2 * radius)) / 2;
+        const int halfRings = 4;
+        var start = VertexCount;
+        var rows = 0;
+        for (var r = 0; r <= (2 * halfRings) + 1; r++)
+        {
+            var upper = r <= halfRings;
+            var phi = MathF.PI * (upper ? r : r - 1) / (2 * halfRings);
+            var offset = upper ? half : -half;
+            for (var s = 0; s <= segments; s++)
+            {
+                var theta = 2f * MathF.PI * s / segments;
+                var unit = new Vector3(MathF.Sin(phi) * MathF.Sin(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(theta));
+                Vertex(Vector3.Transform((unit * radius) + new Vector3(0, offset, 0), m), SafeNormalize(Vector3.TransformNormal(unit, m)), color);
+            }
+
+            rows++;
+        }
+
+        var stride = segments + 1;
+        for (var r = 0; r < rows - 1; r++)
+        {
+            for (var s = 0; s < segments; s++)
+            {
+                var a = start + (r * stride) + s;
+                var b = a + stride;
+                Triangle(a, b + 1, a + 1);
+                Triangle(a, b, b + 1);
+            }
+        }
+
         return this;
     }
 

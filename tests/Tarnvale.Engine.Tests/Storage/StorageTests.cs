@@ -1,0 +1,91 @@
+using Tarnvale.Engine.Storage;
+
+namespace Tarnvale.Engine.Tests.Storage;
+
+public sealed class StorageTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tarnvale-storage-" + Guid.NewGuid().ToString("N"));
+
+    public StorageTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData("/explicit", "/env", "/xdg", "/explicit")]
+    [InlineData(null, "/env", "/xdg", "/env")]
+    [InlineData(null, null, "/xdg", "/xdg/tarnvale")]
+    [InlineData(null, null, null, "/home/h/.local/share/tarnvale")]
+    [InlineData(null, null, "relative", "/home/h/.local/share/tarnvale")]
+    public void DataDirectoryPrecedence(string? explicitDir, string? env, string? xdg, string expected)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        string Map(string p) => p.StartsWith('/') ? Path.Combine(_dir, p.TrimStart('/')) : p;
+        var environment = new Dictionary<string, string?>
+        {
+            [DataDirectory.EnvironmentVariable] = env is null ? null : Map(env),
+            ["XDG_DATA_HOME"] = xdg is null ? null : xdg.StartsWith('/') ? Map(xdg) : xdg,
+            ["HOME"] = Map("/home/h"),
+        };
+        var resolved = DataDirectory.Resolve(explicitDir is null ? null : Map(explicitDir), k => environment.GetValueOrDefault(k));
+        Assert.Equal(Map(expected), resolved);
+        Assert.True(Directory.Exists(resolved));
+    }
+
+    [Fact]
+    public void AtomicWriteReplacesTheWholeFileAndLeavesNoTemporary()
+    {
+        var path = Path.Combine(_dir, "save.json");
+        FileStore.WriteAllTextAtomic(path, "first");
+        FileStore.WriteAllTextAtomic(path, "second");
+        Assert.Equal("second", FileStore.ReadAllText(path));
+        Assert.Equal(["save.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void AtomicWriteIntoAnUnwritablePlaceKeepsTheOldFile()
+    {
+        var path = Path.Combine(_dir, "save.json");
+        FileStore.WriteAllTextAtomic(path, "old");
+        var blocked = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocked, "a file where a folder should be");
+        Assert.ThrowsAny<IOException>(() => FileStore.WriteAllTextAtomic(Path.Combine(blocked, "x.json"), "new"));
+        Assert.Equal("old", FileStore.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("{not json")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"vibrate\":\"yes\"}")]
+    public void DamagedOrMissingPreferencesReadAsDefaults(string? content)
+    {
+        var path = Path.Combine(_dir, PreferenceStore.FileName);
+        if (content is not null)
+        {
+            File.WriteAllText(path, content);
+        }
+
+        var prefs = new PreferenceStore(path);
+        Assert.Equal(1, prefs.GetInt("vibrate", 1));
+        Assert.Equal("d", prefs.GetString("name", "d"));
+    }
+
+    [Fact]
+    public void PreferencesPersistOnEveryWrite()
+    {
+        var path = Path.Combine(_dir, PreferenceStore.FileName);
+        var prefs = new PreferenceStore(path);
+        prefs.SetInt("vibrate", 0);
+        prefs.SetString("name", "x");
+        var again = new PreferenceStore(path);
+        Assert.Equal(0, again.GetInt("vibrate", 1));
+        Assert.Equal("x", again.GetString("name"));
+        again.DeleteKey("vibrate");
+        Assert.False(new PreferenceStore(path).HasKey("vibrate"));
+    }
+}
