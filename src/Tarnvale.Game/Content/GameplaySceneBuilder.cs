@@ -54,7 +54,7 @@ public static class GameplaySceneBuilder
         sun.AddComponent<Light>(l =>
         {
             l.Color = new Color(1f, 0.94f, 0.82f);
-            l.Intensity = 1.05f;
+            l.Intensity = 0.9f;
         });
     }
 

@@ -20,8 +20,8 @@ public static class SplashSceneBuilder
     private static readonly Lazy<IReadOnlyList<Mesh>> Backdrop = new(BuildBackdrop);
 
     private static readonly LookSettings Look = new(
-        AmbientSky: new Color(0.62f, 0.72f, 0.90f),
-        AmbientGround: new Color(0.48f, 0.42f, 0.30f),
+        AmbientSky: new Color(0.50f, 0.57f, 0.72f),
+        AmbientGround: new Color(0.40f, 0.35f, 0.26f),
         FogColor: Color.FromHex(0xA9D4F5),
         FogStart: 40f,
         FogEnd: 140f,
@@ -40,7 +40,11 @@ public static class SplashSceneBuilder
 
         var sun = world.CreateObject("Directional Light");
         sun.Transform.EulerAnglesDegrees = new Vector3(50f, 30f, 0f);
-        sun.AddComponent<Light>(l => l.Color = new Color(1f, 0.94f, 0.82f));
+        sun.AddComponent<Light>(l =>
+        {
+            l.Color = new Color(1f, 0.94f, 0.82f);
+            l.Intensity = 0.9f;
+        });
 
         var backdrop = world.CreateObject("Backdrop");
         foreach (var mesh in Backdrop.Value)
@@ -69,7 +73,7 @@ public static class SplashSceneBuilder
     {
         var random = new RandomSource(77);
         var batch = new StaticBatch("Splash backdrop");
-        Checker(batch, 240f, 12f, 0f, Color.FromHex(0x86C866), Color.FromHex(0x7DBE5D), 0.04f, random);
+        Checker(batch, 240f, 12f, 0f, Color.FromHex(0x72B955), Color.FromHex(0x69AE4D), 0.04f, random);
         for (var i = 0; i < 14; i++)
         {
             var at = new Vector3(random.Range(-70f, 70f), 0f, random.Range(25f, 90f));

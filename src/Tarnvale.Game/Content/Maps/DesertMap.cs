@@ -14,8 +14,8 @@ internal static class DesertMap
     private const float OuterSand = -0.35f;
 
     public static readonly LookSettings Look = new(
-        AmbientSky: new Color(0.82f, 0.76f, 0.68f),
-        AmbientGround: new Color(0.66f, 0.52f, 0.36f),
+        AmbientSky: new Color(0.62f, 0.58f, 0.54f),
+        AmbientGround: new Color(0.52f, 0.40f, 0.28f),
         FogColor: Color.FromHex(0xF2DDB4),
         FogStart: 110f,
         FogEnd: 300f,
@@ -26,7 +26,7 @@ internal static class DesertMap
         var random = new RandomSource(2202);
         const float half = ArenaGround.Size / 2f;
         var ground = new StaticBatch("Desert ground");
-        Checker(ground, ArenaGround.Size, 5f, 0f, Color.FromHex(0xEDCB8A), Color.FromHex(0xE5C07D), 0.03f, random);
+        Checker(ground, ArenaGround.Size, 5f, 0f, Color.FromHex(0xDDB571), Color.FromHex(0xD3A965), 0.03f, random);
 
         var scenery = new StaticBatch("Desert scenery");
         for (var i = 0; i < 80; i++)
@@ -43,13 +43,13 @@ internal static class DesertMap
 
         SquareWalls(scenery, half, 0f, OuterSand, [Color.FromHex(0xD9B274)]);
         Fence(scenery, half + 0.6f);
-        Checker(scenery, 600f, 25f, OuterSand, Color.FromHex(0xE2BC7A), Color.FromHex(0xDDB574), 0.03f, random);
+        Checker(scenery, 600f, 25f, OuterSand, Color.FromHex(0xC99F5E), Color.FromHex(0xC49A59), 0.03f, random);
 
         for (var i = 0; i < 60; i++)
         {
             var p = PointOutsideSquare(random, half + 12f, 260f);
             var radii = new Vector3(random.Range(8f, 22f), random.Range(1.5f, 4.5f), random.Range(5f, 12f));
-            Mound(scenery, Place(new Vector3(p.X, OuterSand, p.Y), random.Range(0f, 360f)), radii, Vary(Color.FromHex(0xE6C27E), 0.05f, random));
+            Mound(scenery, Place(new Vector3(p.X, OuterSand, p.Y), random.Range(0f, 360f)), radii, Vary(Color.FromHex(0xD6AE69), 0.05f, random));
         }
 
         for (var i = 0; i < 45; i++)

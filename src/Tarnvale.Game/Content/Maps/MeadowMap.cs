@@ -14,8 +14,8 @@ internal static class MeadowMap
     private const float CliffFoot = -14f;
 
     public static readonly LookSettings Look = new(
-        AmbientSky: new Color(0.60f, 0.70f, 0.88f),
-        AmbientGround: new Color(0.46f, 0.42f, 0.30f),
+        AmbientSky: new Color(0.50f, 0.57f, 0.72f),
+        AmbientGround: new Color(0.40f, 0.35f, 0.26f),
         FogColor: Color.FromHex(0xBCDDF0),
         FogStart: 110f,
         FogEnd: 300f,
@@ -26,7 +26,7 @@ internal static class MeadowMap
         var random = new RandomSource(1101);
         const float half = ArenaGround.Size / 2f;
         var ground = new StaticBatch("Meadow ground");
-        Checker(ground, ArenaGround.Size, 5f, 0f, Color.FromHex(0x86C866), Color.FromHex(0x7DBE5D), 0.035f, random);
+        Checker(ground, ArenaGround.Size, 5f, 0f, Color.FromHex(0x72B955), Color.FromHex(0x69AE4D), 0.035f, random);
 
         var scenery = new StaticBatch("Meadow scenery");
         for (var i = 0; i < 520; i++)
@@ -59,7 +59,7 @@ internal static class MeadowMap
         SquareWalls(scenery, half, -0.9f, CliffFoot, [Color.FromHex(0xA88262), Color.FromHex(0x977456), Color.FromHex(0x86664B), Color.FromHex(0x765A42)]);
         RimStones(scenery, random, half);
 
-        Checker(scenery, 600f, 20f, CliffFoot, Color.FromHex(0x6DAF52), Color.FromHex(0x67A64D), 0.03f, random);
+        Checker(scenery, 600f, 20f, CliffFoot, Color.FromHex(0x4F8F3C), Color.FromHex(0x4A8838), 0.03f, random);
         for (var i = 0; i < 40; i++)
         {
             var p = PointOutsideSquare(random, half + 1f, half + 8f);

@@ -14,8 +14,8 @@ internal static class SnowMap
     private const float Water = -1.2f;
 
     public static readonly LookSettings Look = new(
-        AmbientSky: new Color(0.70f, 0.80f, 0.96f),
-        AmbientGround: new Color(0.58f, 0.62f, 0.72f),
+        AmbientSky: new Color(0.52f, 0.60f, 0.74f),
+        AmbientGround: new Color(0.42f, 0.45f, 0.54f),
         FogColor: Color.FromHex(0xD5E4F2),
         FogStart: 110f,
         FogEnd: 300f,
@@ -26,14 +26,14 @@ internal static class SnowMap
         var random = new RandomSource(3303);
         const float half = ArenaGround.Size / 2f;
         var ground = new StaticBatch("Snow ground");
-        Checker(ground, ArenaGround.Size, 5f, 0f, Color.FromHex(0xF1F6FA), Color.FromHex(0xE3ECF4), 0.02f, random);
+        Checker(ground, ArenaGround.Size, 5f, 0f, Color.FromHex(0xCFDDEA), Color.FromHex(0xC1D1E0), 0.02f, random);
 
         var scenery = new StaticBatch("Snow scenery");
         for (var i = 0; i < 120; i++)
         {
             var p = PointInSquare(random, half - 1f);
             var radii = new Vector3(random.Range(0.6f, 1.2f), random.Range(0.2f, 0.4f), random.Range(0.5f, 1f));
-            Mound(scenery, Place(new Vector3(p.X, 0f, p.Y), random.Range(0f, 360f)), radii, Color.FromHex(0xF7FAFD));
+            Mound(scenery, Place(new Vector3(p.X, 0f, p.Y), random.Range(0f, 360f)), radii, Color.FromHex(0xDCE7F1));
         }
 
         for (var i = 0; i < 60; i++)
@@ -72,7 +72,7 @@ internal static class SnowMap
     {
         var radii = new Vector3(random.Range(10f, 24f), random.Range(3f, 7f), random.Range(8f, 18f));
         var place = Place(new Vector3(centre.X, Water, centre.Y), random.Range(0f, 360f));
-        Mound(batch, place, radii, Color.FromHex(0xF3F7FB));
+        Mound(batch, place, radii, Color.FromHex(0xDCE6F0));
         var pines = random.Range(3, 9);
         for (var i = 0; i < pines; i++)
         {
