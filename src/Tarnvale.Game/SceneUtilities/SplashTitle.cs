@@ -28,9 +28,6 @@ public sealed class SplashTitle : Component
 
     private float _shown;
 
-    /// <summary>The font height of the last frame, in pixels.</summary>
-    public float DrawnFontSize { get; private set; }
-
     protected override void OnEnabled() => _shown = 0f;
 
     /// <summary>Every late tick: adds the title to <see cref="World.UiDraw"/>.</summary>
@@ -48,9 +45,9 @@ public sealed class SplashTitle : Component
         var t = fadeSeconds <= 0f ? 1f : Math.Clamp(_shown / fadeSeconds, 0f, 1f);
         var ease = 1f - ((1f - t) * (1f - t));
         var grow = 0.92f + (0.08f * ease);
-        DrawnFontSize = size * grow;
-        var box = new Vector2(screen.Width, DrawnFontSize * 1.3f);
+        var drawn = size * grow;
+        var box = new Vector2(screen.Width, drawn * 1.3f);
         var position = new Vector2(0f, (screen.Height * heightFraction) - (box.Y * 0.5f));
-        World.UiDraw.Text(position, box, text, DrawnFontSize, color.WithAlpha(ease), outlineColor.WithAlpha(ease), MathF.Max(2f, DrawnFontSize * 0.06f));
+        World.UiDraw.Text(position, box, text, drawn, color.WithAlpha(ease), outlineColor.WithAlpha(ease), MathF.Max(2f, drawn * 0.06f));
     }
 }
