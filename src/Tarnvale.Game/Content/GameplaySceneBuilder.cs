@@ -9,8 +9,8 @@ namespace Tarnvale.Game.Content;
 
 /// <summary>
 /// Builds the gameplay scene "GamePlay_Tarnvale": the main camera, the sun, the restart key and the arena with
-/// its three maps under a <see cref="MapController"/>. Every object is created active, so it wakes when the
-/// scene load finishes.
+/// its three maps under a <see cref="MapController"/>. Everything but the maps is created active and wakes
+/// when the scene load finishes.
 /// </summary>
 public static class GameplaySceneBuilder
 {
@@ -64,18 +64,25 @@ public static class GameplaySceneBuilder
         build.AddComponent<BuildManager>();
     }
 
-    /// <summary>The arena: the maps of <see cref="ArenaMaps.All"/> under one root that chooses which is shown.</summary>
+    /// <summary>
+    /// The arena: the maps of <see cref="ArenaMaps.All"/> under one root whose <see cref="MapController"/> shows one
+    /// of them on the first frame. The maps start hidden, so the frame drawn between the load and that first frame
+    /// never shows all of them on top of each other.
+    /// </summary>
     public static MapController BuildArena(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var arena = world.CreateObject("Arena");
+        var arena = world.CreateObject("Arena", active: false);
         var templates = ArenaMaps.All;
         var maps = new SceneObject[templates.Count];
         for (var i = 0; i < maps.Length; i++)
         {
             maps[i] = world.Create(templates[i], arena);
+            maps[i].SetActive(false);
         }
 
-        return arena.AddComponent<MapController>(c => c.maps = maps);
+        var controller = arena.AddComponent<MapController>(c => c.maps = maps);
+        arena.SetActive(true);
+        return controller;
     }
 }

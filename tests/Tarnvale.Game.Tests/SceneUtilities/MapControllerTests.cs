@@ -12,10 +12,12 @@ public sealed class MapControllerTests
     public void Every_load_of_the_gameplay_scene_shows_one_map_and_its_look()
     {
         using var game = new GameHarness().Start(GameSetup.GameplayScene);
-        game.Step();
-
         var controller = game.Find<MapController>();
         Assert.Equal(3, controller.maps.Length);
+        Assert.Empty(Shown(controller));
+
+        game.Step();
+
         var shown = Shown(controller);
         Assert.Single(shown);
         var look = shown[0].GetComponent<SceneLook>();
