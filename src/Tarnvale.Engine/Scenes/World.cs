@@ -90,7 +90,10 @@ public sealed class World
 
     public RenderSettings RenderSettings { get; } = new();
 
-    /// <summary>The UI of the last frame step, back to front; the backend draws it after the 3D scene.</summary>
+    /// <summary>
+    /// The UI of the last frame step, back to front; the backend draws it after the 3D scene. It is emptied at the
+    /// start of every step, so components add their UI anew in each step (frame or late tick).
+    /// </summary>
     public UiDrawList UiDraw { get; } = new();
 
     /// <summary>Measures text for UI layout; the backend sets the real font's measure.</summary>
@@ -353,6 +356,7 @@ public sealed class World
     {
         Time.BeginFrame(deltaSeconds);
         Input.Sample();
+        UiDraw.Clear();
         RunFirstFrames();
 
         _accumulator += Time.FrameDeltaTime;
