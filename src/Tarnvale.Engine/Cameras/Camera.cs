@@ -145,8 +145,12 @@ public sealed class Camera : Component
     {
         if (Orthographic)
         {
-            var halfHeight = OrthographicSize > 0f ? OrthographicSize : MathF.Max(1f, PixelHeight) * 0.5f;
-            return new Vector2(halfHeight * Aspect, halfHeight);
+            if (OrthographicSize <= 0f)
+            {
+                return new Vector2(MathF.Max(1f, PixelWidth) * 0.5f, MathF.Max(1f, PixelHeight) * 0.5f);
+            }
+
+            return new Vector2(OrthographicSize * Aspect, OrthographicSize);
         }
 
         var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
@@ -170,18 +174,21 @@ public sealed class Camera : Component
             half = HalfExtentsAt(w);
         }
 
-        var ndcX = local.X / half.X;
-        var ndcY = local.Y / half.Y;
-        return new Vector3((ndcX + 1f) * 0.5f * PixelWidth, (ndcY + 1f) * 0.5f * PixelHeight, depth);
+        var width = PixelWidth;
+        var height = PixelHeight;
+        return new Vector3((width * 0.5f) + (local.X * width * 0.5f / half.X), (height * 0.5f) + (local.Y * height * 0.5f / half.Y), depth);
     }
 
     /// <summary>The world point at screen pixel (x, y) and the distance z in front of the camera.</summary>
     public Vector3 ScreenToWorld(Vector3 screen)
     {
         var half = HalfExtentsAt(screen.Z);
-        var ndcX = (screen.X / MathF.Max(1f, PixelWidth) * 2f) - 1f;
-        var ndcY = (screen.Y / MathF.Max(1f, PixelHeight) * 2f) - 1f;
-        var local = new Vector3(ndcX * half.X, ndcY * half.Y, screen.Z);
+        var width = MathF.Max(1f, PixelWidth);
+        var height = MathF.Max(1f, PixelHeight);
+        var local = new Vector3(
+            (screen.X - (width * 0.5f)) * (half.X * 2f / width),
+            (screen.Y - (height * 0.5f)) * (half.Y * 2f / height),
+            screen.Z);
         return Transform.Position + Vector3.Transform(local, Transform.Rotation);
     }
 

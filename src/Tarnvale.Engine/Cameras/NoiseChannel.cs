@@ -54,13 +54,15 @@ public sealed class NoiseChannel
         var tr = _clock * RotationFrequency;
         var pa = PositionAmplitude * m_AmplitudeGain;
         var ra = RotationAmplitude * m_AmplitudeGain;
+
+        // Each axis runs at its own phase so that their zero crossings (at whole noise units) never line up.
         position = new Vector3(
-            pa.X * GradientNoise.Sample(tp, SeedBase),
-            pa.Y * GradientNoise.Sample(tp, SeedBase + 1),
-            pa.Z * GradientNoise.Sample(tp, SeedBase + 2));
+            pa.X * GradientNoise.Sample(tp + 0.13f, SeedBase),
+            pa.Y * GradientNoise.Sample(tp + 0.47f, SeedBase + 1),
+            pa.Z * GradientNoise.Sample(tp + 0.79f, SeedBase + 2));
         rotation = EulerAngles.ToQuaternion(
-            ra.X * GradientNoise.Sample(tr, SeedBase + 3),
-            ra.Y * GradientNoise.Sample(tr, SeedBase + 4),
-            ra.Z * GradientNoise.Sample(tr, SeedBase + 5));
+            ra.X * GradientNoise.Sample(tr + 0.29f, SeedBase + 3),
+            ra.Y * GradientNoise.Sample(tr + 0.61f, SeedBase + 4),
+            ra.Z * GradientNoise.Sample(tr + 0.91f, SeedBase + 5));
     }
 }
