@@ -14,7 +14,9 @@ namespace Tarnvale.Engine.Cameras;
 /// What the backend does with an enabled camera (see <see cref="RenderRegistry.DrawOrder"/> for the order): it
 /// draws into <see cref="Target"/> (the screen when null), clears as <see cref="Clear"/> says, and draws only the
 /// mesh renderers and particle systems whose object's layer is in <see cref="CullingMask"/>, seen through
-/// <see cref="ViewMatrix"/> and <see cref="ProjectionMatrix"/>. A camera with an empty mask only clears.
+/// <see cref="ViewMatrix"/> and <see cref="ProjectionMatrix"/>. A camera with an empty mask only clears. An
+/// orthographic camera shows a box twice <see cref="HalfExtentsAt"/> wide and high; a perspective one shows
+/// <see cref="FieldOfView"/> degrees from the bottom edge to the top edge of its target.
 /// </remarks>
 public sealed class Camera : Component
 {

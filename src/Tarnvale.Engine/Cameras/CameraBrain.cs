@@ -11,19 +11,22 @@ namespace Tarnvale.Engine.Cameras;
 /// </summary>
 public sealed class CameraBrain : Component
 {
-    /// <summary>The camera the rig places: the <see cref="Camera"/> on this object, taken when the rig wakes.</summary>
+    /// <summary>The camera the rig places: the <see cref="Camera"/> on this object (looked up again while missing).</summary>
     public Camera? OutputCamera { get; private set; }
 
     /// <summary>The virtual camera of the last update, or null.</summary>
     public VirtualCamera? ActiveVirtualCamera { get; private set; }
 
-    protected internal override void OnWake() => OutputCamera = SceneObject.GetComponent<Camera>();
-
     protected internal override void OnLateTick()
     {
+        if (OutputCamera is null || !OutputCamera.IsAlive)
+        {
+            OutputCamera = SceneObject.GetComponent<Camera>();
+        }
+
         var output = OutputCamera;
         var vcam = World.VirtualCameras.Active;
-        if (vcam is null || output is null || !output.IsAlive)
+        if (vcam is null || output is null)
         {
             ActiveVirtualCamera = vcam;
             return;

@@ -317,7 +317,7 @@ public sealed class ParticleSystem : Component
                 direction = rng.OnUnitSphere();
                 if (Shape == ParticleShape.Hemisphere)
                 {
-                    direction.Y = MathF.Abs(direction.Y);
+                    direction.Z = MathF.Abs(direction.Z);
                 }
 
                 offset = direction * (ShapeRadius * rng.Value);
