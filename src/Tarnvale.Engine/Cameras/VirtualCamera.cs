@@ -26,12 +26,6 @@ public sealed class VirtualCamera : Component
     /// <summary>False makes the next update place the camera at once, ignoring damping and zones (set when enabled, or by hand after a jump).</summary>
     public bool PreviousStateIsValid { get; set; }
 
-    /// <summary>The framing body (the rig's word for <see cref="Framing"/>).</summary>
-    public FramingBody GetFramingBody() => Framing;
-
-    /// <summary>The noise channel (the rig's word for <see cref="Noise"/>).</summary>
-    public NoiseChannel GetNoiseChannel() => Noise;
-
     internal long ActivationOrder { get; set; }
 
     /// <summary>The follow target when it is set and its object still exists.</summary>

@@ -43,6 +43,28 @@ public class CameraTests
 
     [Theory]
     [MemberData(nameof(Poses))]
+    public void The_view_and_projection_matrices_draw_points_where_world_to_screen_puts_them(Vector3 position, Vector3 euler, bool orthographic)
+    {
+        var world = RigScene.NewWorld(1280, 720);
+        var camera = RigScene.AddCamera(world, position, euler);
+        camera.Orthographic = orthographic;
+        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
+        var t = camera.Transform;
+        Vector3[] points = [position + (t.Forward * 12f) + (t.Right * 2f), position + (t.Forward * 3f) - (t.Up * 1.5f)];
+
+        foreach (var p in points)
+        {
+            var clip = Vector4.Transform(new Vector4(p, 1f), viewProjection);
+            var ndc = new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
+            var screen = camera.WorldToScreen(p);
+            Assert.Equal(screen.X, (ndc.X + 1f) * 0.5f * 1280f, 1);
+            Assert.Equal(screen.Y, (ndc.Y + 1f) * 0.5f * 720f, 1);
+            Assert.InRange(ndc.Z, 0f, 1f);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Poses))]
     public void A_point_on_the_forward_axis_lands_at_the_centre_at_its_distance(Vector3 position, Vector3 euler, bool orthographic)
     {
         var world = RigScene.NewWorld(720, 1280);

@@ -273,6 +273,14 @@ public class ParticleSystemTests
         Assert.Equal(a.Particles, b.Particles);
         Assert.NotEqual(a.Particles, c.Particles);
         Assert.Equal(untouched, a.NextGameDraw);
+
+        // Without a seed of its own a system takes one draw of the game's source when it wakes, however much it emits.
+        var world = RigScene.NewWorld();
+        NewSystem(world, p => p.EmissionRate = 100f);
+        RigScene.Run(world, 0.5f);
+        var reference = RigScene.NewWorld().Random;
+        _ = reference.NextUInt();
+        Assert.Equal(reference.Value, world.Random.Value);
     }
 
     [Fact]
