@@ -2,12 +2,26 @@ using Tarnvale.Engine.Cameras;
 
 namespace Tarnvale.Engine.Rendering;
 
-/// <summary>What the backend draws this frame: enabled mesh renderers on shown objects, and lights.</summary>
+/// <summary>
+/// What the backend draws this frame: enabled mesh renderers, particle systems, lights and cameras on shown objects.
+/// </summary>
+/// <remarks>
+/// The backend's frame, after the frame step: for each camera of <see cref="DrawOrder"/>, draw into its target
+/// (a render view's texture, or the screen), clear as the camera says, and draw the renderers and the live particles
+/// of the particle systems whose object's layer the camera sees (<see cref="Camera.Sees"/>); then draw the UI list,
+/// where a texture widget shows a render view's picture of this frame. An object on a layer a camera does not see is
+/// never drawn by it: the store preview's models sit on a layer only the preview camera sees, and the main
+/// camera's mask leaves that layer out.
+/// </remarks>
 public sealed class RenderRegistry
 {
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<Light> _lights = [];
     private readonly List<Camera> _cameras = [];
+    private readonly List<ParticleSystem> _particles = [];
+    private readonly List<Camera> _drawOrder = [];
+    private readonly List<RenderView> _views = [];
+    private bool _orderDirty;
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
@@ -15,6 +29,59 @@ public sealed class RenderRegistry
 
     /// <summary>Enabled cameras on shown objects, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Enabled particle systems on shown objects, in the order they were enabled (live particles or not).</summary>
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
+
+    /// <summary>
+    /// The cameras in the order the backend draws them: first every camera with a render view as its target, then
+    /// the screen cameras; within each group by increasing <see cref="Camera.Depth"/>, ties in the order they were
+    /// enabled. Render views are drawn first so the UI shows this frame's pictures.
+    /// </summary>
+    public IReadOnlyList<Camera> DrawOrder
+    {
+        get
+        {
+            Refresh();
+            return _drawOrder;
+        }
+    }
+
+    /// <summary>The distinct render views that enabled cameras draw into, in draw order (the backend keeps one texture for each).</summary>
+    public IReadOnlyList<RenderView> Views
+    {
+        get
+        {
+            Refresh();
+            return _views;
+        }
+    }
+
+    /// <summary>Adds to <paramref name="results"/> the renderers on layers <paramref name="camera"/> sees, in registry order.</summary>
+    public void CollectVisible(Camera camera, List<MeshRenderer> results)
+    {
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (camera.Sees(r.SceneObject.Layer))
+            {
+                results.Add(r);
+            }
+        }
+    }
+
+    /// <summary>Adds to <paramref name="results"/> the particle systems with live particles on layers <paramref name="camera"/> sees.</summary>
+    public void CollectVisible(Camera camera, List<ParticleSystem> results)
+    {
+        for (var i = 0; i < _particles.Count; i++)
+        {
+            var p = _particles[i];
+            if (p.ParticleCount > 0 && camera.Sees(p.SceneObject.Layer))
+            {
+                results.Add(p);
+            }
+        }
+    }
 
     internal void Add(MeshRenderer r) => _renderers.Add(r);
 
@@ -24,7 +91,66 @@ public sealed class RenderRegistry
 
     internal void RemoveLight(Light l) => _lights.Remove(l);
 
-    internal void AddCamera(Camera c) => _cameras.Add(c);
+    internal void AddCamera(Camera c)
+    {
+        _cameras.Add(c);
+        _orderDirty = true;
+    }
 
-    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+    internal void RemoveCamera(Camera c)
+    {
+        _cameras.Remove(c);
+        _orderDirty = true;
+    }
+
+    internal void AddParticles(ParticleSystem p) => _particles.Add(p);
+
+    internal void RemoveParticles(ParticleSystem p) => _particles.Remove(p);
+
+    internal void OnCameraOrderChanged() => _orderDirty = true;
+
+    private static int GroupOf(Camera c) => c.Target is null ? 1 : 0;
+
+    private void Refresh()
+    {
+        if (!_orderDirty)
+        {
+            return;
+        }
+
+        _orderDirty = false;
+        _drawOrder.Clear();
+        _drawOrder.AddRange(_cameras);
+
+        // Insertion sort: stable (ties keep enable order) and allocation-free for a handful of cameras.
+        for (var i = 1; i < _drawOrder.Count; i++)
+        {
+            var c = _drawOrder[i];
+            var j = i - 1;
+            while (j >= 0 && Before(c, _drawOrder[j]))
+            {
+                _drawOrder[j + 1] = _drawOrder[j];
+                j--;
+            }
+
+            _drawOrder[j + 1] = c;
+        }
+
+        _views.Clear();
+        for (var i = 0; i < _drawOrder.Count; i++)
+        {
+            var view = _drawOrder[i].Target;
+            if (view is not null && !_views.Contains(view))
+            {
+                _views.Add(view);
+            }
+        }
+    }
+
+    private static bool Before(Camera a, Camera b)
+    {
+        var ga = GroupOf(a);
+        var gb = GroupOf(b);
+        return ga != gb ? ga < gb : a.Depth < b.Depth;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnvale.Engine.Animation;
+using Tarnvale.Engine.Cameras;
 using Tarnvale.Engine.Diagnostics;
 using Tarnvale.Engine.Input;
 using Tarnvale.Engine.Physics;
@@ -87,6 +88,9 @@ public sealed class World
     public TweenSystem Tweens { get; }
 
     public RenderRegistry Rendering { get; }
+
+    /// <summary>The enabled virtual cameras; the camera rig places the real camera from the active one.</summary>
+    public VirtualCameraRegistry VirtualCameras { get; } = new();
 
     public RenderSettings RenderSettings { get; } = new();
 

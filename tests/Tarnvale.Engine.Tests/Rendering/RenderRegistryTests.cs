@@ -1,0 +1,84 @@
+using System.Numerics;
+using Tarnvale.Engine.Cameras;
+using Tarnvale.Engine.Rendering;
+using Tarnvale.Engine.Scenes;
+using Tarnvale.Engine.Tests.Cameras;
+
+namespace Tarnvale.Engine.Tests.Rendering;
+
+public class RenderRegistryTests
+{
+    private static string Names(IReadOnlyList<Camera> cameras)
+    {
+        var names = new List<string>();
+        foreach (var c in cameras)
+        {
+            names.Add(c.SceneObject.Name);
+        }
+
+        return string.Join(",", names);
+    }
+
+    [Fact]
+    public void Cameras_draw_render_views_first_then_the_screen_each_by_depth()
+    {
+        var world = RigScene.NewWorld();
+        var preview = new RenderView("Preview", 256, 256);
+        var ui = RigScene.AddCamera(world, Vector3.Zero, Vector3.Zero, "UI");
+        ui.Depth = 100;
+        RigScene.AddCamera(world, Vector3.Zero, Vector3.Zero, "Main");
+        RigScene.AddCamera(world, Vector3.Zero, Vector3.Zero, "Skin").Target = preview;
+        var weapon = RigScene.AddCamera(world, Vector3.Zero, Vector3.Zero, "Weapon");
+        weapon.Target = preview;
+        weapon.Depth = -1;
+        RigScene.AddCamera(world, Vector3.Zero, Vector3.Zero, "Overlay");
+
+        Assert.Equal("Weapon,Skin,Main,Overlay,UI", Names(world.Rendering.DrawOrder));
+        Assert.Equal([preview], world.Rendering.Views);
+
+        ui.Depth = -5;
+        weapon.Target = null;
+        Assert.Equal("Skin,UI,Weapon,Main,Overlay", Names(world.Rendering.DrawOrder));
+
+        ui.SceneObject.SetActive(false);
+        world.FindByName("Skin")!.GetComponent<Camera>()!.Enabled = false;
+        Assert.Equal("Weapon,Main,Overlay", Names(world.Rendering.DrawOrder));
+        Assert.Empty(world.Rendering.Views);
+    }
+
+    [Fact]
+    public void Each_camera_sees_only_the_layers_of_its_mask()
+    {
+        var world = RigScene.NewWorld();
+        world.Layers.Define(8, "Shop3DModel");
+        var shopLayer = world.Layers.NameToLayer("Shop3DModel");
+        var main = RigScene.AddCamera(world, Vector3.Zero, Vector3.Zero, "Main");
+        main.CullingMask = LayerTable.Everything & ~world.Layers.GetMask("Shop3DModel");
+        var preview = RigScene.AddCamera(world, Vector3.Zero, Vector3.Zero, "Preview");
+        preview.CullingMask = world.Layers.GetMask("Shop3DModel");
+        preview.Target = new RenderView("Store preview", 512, 512);
+
+        var arena = world.CreateObject("Arena").AddComponent<MeshRenderer>();
+        var model = world.CreateObject("Model").AddComponent<MeshRenderer>();
+        model.SceneObject.Layer = shopLayer;
+        var sparks = world.CreateObject("Sparks").AddComponent<ParticleSystem>(p => p.PlayOnEnable = false);
+        sparks.Emit(3);
+        var shopSparks = world.CreateObject("Shop sparks").AddComponent<ParticleSystem>(p => p.PlayOnEnable = false);
+        shopSparks.SceneObject.Layer = shopLayer;
+        shopSparks.Emit(3);
+
+        var renderers = new List<MeshRenderer>();
+        var systems = new List<ParticleSystem>();
+        world.Rendering.CollectVisible(main, renderers);
+        world.Rendering.CollectVisible(main, systems);
+        Assert.Equal([arena], renderers);
+        Assert.Equal([sparks], systems);
+
+        renderers.Clear();
+        systems.Clear();
+        world.Rendering.CollectVisible(preview, renderers);
+        world.Rendering.CollectVisible(preview, systems);
+        Assert.Equal([model], renderers);
+        Assert.Equal([shopSparks], systems);
+    }
+}
