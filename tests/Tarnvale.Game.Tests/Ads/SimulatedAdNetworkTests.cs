@@ -98,6 +98,13 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         using var probe = new RewardProbe();
         for (var round = 1; round <= 3; round++)
         {
+            if (round == 2)
+            {
+                // The network's agent outlives scene loads like the ad manager does.
+                _scratch.ReloadScene();
+                _scratch.Step();
+            }
+
             Assert.True(network.IsRewardedVideoAvailable());
             ads.ShowRewardAd(REWARD_AD_PLACEMENT.WEAPON_SHOP, REWARD_TYPE.UNLOCK_RANDOM_SKIN_250_GOLD);
             Assert.Equal(round - 1, probe.Received.Count);
