@@ -1,4 +1,3 @@
-using Tarnvale.Engine.Scenes;
 using Tarnvale.Game.Ads;
 using Tarnvale.Game.Services;
 
@@ -10,11 +9,10 @@ public sealed class GameServicesTests
     public void EachWorldGetsOneDesktopInstanceOfEachServiceByDefault()
     {
         var services = new GameServices { AdsMode = AdsMode.Instant };
-        var log = new Tarnvale.Engine.Diagnostics.DebugLog();
-        var sink = new Tarnvale.Engine.Diagnostics.MemoryLogSink();
-        log.AddSink(sink);
-        var first = new World(new WorldOptions { Log = log });
-        var second = new World();
+        using var firstScratch = new ScratchWorld();
+        using var secondScratch = new ScratchWorld();
+        var first = firstScratch.World;
+        var second = secondScratch.World;
 
         var network = Assert.IsType<SimulatedAdNetwork>(services.AdNetwork(first));
         Assert.Equal(AdsMode.Instant, network.Mode);
@@ -24,7 +22,7 @@ public sealed class GameServicesTests
         Assert.IsType<EventLogSocialSdk>(services.SocialSdk(first));
 
         services.Analytics(first).Initialize();
-        Assert.Equal(["Analytics initialised"], sink.Lines);
+        Assert.Equal(["Analytics initialised"], firstScratch.Log.Lines);
         var haptics = services.Haptics(first);
         haptics.Initialize();
         Assert.False(haptics.HasVibrator());
@@ -42,7 +40,8 @@ public sealed class GameServicesTests
             SocialSdkFactory = _ => social,
             AdNetworkFactory = _ => network,
         };
-        var world = new World();
+        using var scratch = new ScratchWorld();
+        var world = scratch.World;
 
         Assert.Same(haptics, services.Haptics(world));
         Assert.Same(social, services.SocialSdk(world));
