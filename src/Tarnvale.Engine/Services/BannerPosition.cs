@@ -1,0 +1,8 @@
+namespace Tarnvale.Engine.Services;
+
+/// <summary>Screen edge a banner sits on.</summary>
+public enum BannerPosition
+{
+    Bottom,
+    Top,
+}

@@ -1,0 +1,77 @@
+using System.Text.Json;
+using Tarnvale.Engine.Scenes;
+using Tarnvale.Game.Ads;
+using Tarnvale.Game.Services;
+using Tarnvale.Game.Tests.Services;
+
+namespace Tarnvale.Game.Tests.Ads;
+
+public sealed class PelicoveSDKTests : IDisposable
+{
+    private readonly ScratchWorld _scratch = new();
+
+    public void Dispose() => _scratch.Dispose();
+
+    [Fact]
+    public void TheFirstLaunchActivatesFromTheStartUpCallbackAndEveryReloadActivatesOnceMore()
+    {
+        var sdk = new RecordingSocialSdk();
+        _scratch.Start("Social", w => w.CreateObject("PelicoveSDK").AddComponent<PelicoveSDK>(p => p.Sdk = sdk));
+        Assert.Equal(["Init"], sdk.Calls);
+
+        sdk.CompleteInit();
+        Assert.Equal(["Init", "ActivateApp"], sdk.Calls);
+
+        var kept = _scratch.World.FindFirst<PelicoveSDK>();
+        for (var reload = 1; reload <= 2; reload++)
+        {
+            _scratch.ReloadScene();
+            _scratch.Step();
+            Assert.Equal(1 + reload, sdk.Activations);
+        }
+
+        var all = new List<PelicoveSDK>();
+        _scratch.World.FindAll(all);
+        Assert.Same(kept, Assert.Single(all));
+        Assert.Equal(1, sdk.Calls.Count(c => c == "Init"));
+    }
+
+    [Fact]
+    public void ActivationsAndAppEventsAreAppendedToTheEventsFileOneObjectPerLine()
+    {
+        var sdk = new EventLogSocialSdk(_scratch.World);
+        _scratch.Start("Social", w => w.CreateObject("PelicoveSDK").AddComponent<PelicoveSDK>(p => p.Sdk = sdk));
+        Assert.True(sdk.IsInitialized);
+        foreach (var name in new[] { "PlayGame", "Win", "PlayGame", "Lose" })
+        {
+            _scratch.Step(30);
+            sdk.LogAppEvent(name);
+        }
+
+        _scratch.ReloadScene();
+
+        var lines = _scratch.Read("events.jsonl").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("{\"kind\":\"activate_app\",\"time\":0}", lines[0]);
+        var records = lines.Select(l =>
+        {
+            using var doc = JsonDocument.Parse(l);
+            var root = doc.RootElement;
+            var name = root.TryGetProperty("name", out var n) ? n.GetString() : null;
+            return (Kind: root.GetProperty("kind").GetString(), Name: name, Time: root.GetProperty("time").GetDouble());
+        }).ToList();
+        Assert.Equal(
+            [("activate_app", null), ("app_event", "PlayGame"), ("app_event", "Win"), ("app_event", "PlayGame"), ("app_event", "Lose"), ("activate_app", null)],
+            records.Select(r => (r.Kind, r.Name)));
+        Assert.Equal(0.5, records[1].Time, 3);
+        Assert.True(records.Zip(records.Skip(1)).All(p => p.First.Time <= p.Second.Time), "times run forwards");
+    }
+
+    [Fact]
+    public void AnEventsFileThatCannotBeWrittenIsLoggedNotThrown()
+    {
+        Directory.CreateDirectory(_scratch.PathOf("events.jsonl"));
+        var sdk = new EventLogSocialSdk(_scratch.World);
+        sdk.LogAppEvent("Win");
+        Assert.Equal(1, _scratch.World.Log.ErrorCount);
+    }
+}

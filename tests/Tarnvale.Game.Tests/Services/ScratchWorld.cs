@@ -1,0 +1,94 @@
+using Tarnvale.Engine.Diagnostics;
+using Tarnvale.Engine.Scenes;
+
+namespace Tarnvale.Game.Tests.Services;
+
+/// <summary>
+/// A world over a fresh data directory of its own, with its log captured. <see cref="Restart"/> starts a new world
+/// on the same directory, as a second run of the game would. The directory is deleted on dispose.
+/// </summary>
+public sealed class ScratchWorld : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public ScratchWorld()
+    {
+        Directory = Path.Combine(Path.GetTempPath(), "tarnvale-tests", Guid.NewGuid().ToString("N"));
+        System.IO.Directory.CreateDirectory(Directory);
+        World = NewWorld();
+    }
+
+    public string Directory { get; }
+
+    public World World { get; private set; }
+
+    public MemoryLogSink Log { get; private set; } = null!;
+
+    public string PathOf(string fileName) => Path.Combine(Directory, fileName);
+
+    public string Read(string fileName) => File.ReadAllText(PathOf(fileName));
+
+    public void Write(string fileName, string text) => File.WriteAllText(PathOf(fileName), text);
+
+    /// <summary>A new world on the same data directory (the old one is dropped).</summary>
+    public World Restart() => World = NewWorld();
+
+    /// <summary>Registers a scene and builds it at once.</summary>
+    public void Start(string sceneName, Action<World> build)
+    {
+        World.Scenes.Register(sceneName, build);
+        World.StartScene(World.Scenes.IndexOf(sceneName));
+    }
+
+    /// <summary>Runs frame steps of 1/60 s.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Step(FrameSeconds);
+        }
+    }
+
+    /// <summary>Runs frame steps until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds));
+
+    /// <summary>Requests a load of the active scene and runs the frame that carries it out.</summary>
+    public void ReloadScene()
+    {
+        World.Scenes.Load(World.Scenes.ActiveSceneName);
+        Step();
+    }
+
+    public int CountLines(string line)
+    {
+        var n = 0;
+        foreach (var l in Log.Lines)
+        {
+            if (l == line)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            System.IO.Directory.Delete(Directory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private World NewWorld()
+    {
+        Log = new MemoryLogSink();
+        var log = new DebugLog();
+        log.AddSink(Log);
+        return new World(new WorldOptions { DataDirectory = Directory, Log = log });
+    }
+}
