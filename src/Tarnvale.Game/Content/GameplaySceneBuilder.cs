@@ -25,6 +25,7 @@ public static class GameplaySceneBuilder
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
+        LongLivedObjects.Build(world, services);
         BuildCamera(world);
         BuildSun(world);
         BuildSceneUtilities(world);
