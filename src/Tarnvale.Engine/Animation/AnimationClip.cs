@@ -10,6 +10,7 @@ namespace Tarnvale.Engine.Animation;
 public sealed class AnimationClip
 {
     private readonly AnimationEvent[] _events;
+    private readonly IReadOnlyList<AnimationEvent> _eventsView;
 
     internal AnimationClip(
         string name,
@@ -27,6 +28,7 @@ public sealed class AnimationClip
         PositionCurves = positions;
         RootMotion = rootMotion;
         _events = events;
+        _eventsView = Array.AsReadOnly(events);
         if (rootMotion is not null)
         {
             rootMotion.Sample(0f, out var start, out var startYaw);
@@ -48,7 +50,7 @@ public sealed class AnimationClip
     public bool HasRootMotion => RootMotion is not null;
 
     /// <summary>The events, sorted by time.</summary>
-    public IReadOnlyList<AnimationEvent> Events => _events;
+    public IReadOnlyList<AnimationEvent> Events => _eventsView;
 
     internal RotationCurve[] RotationCurves { get; }
 

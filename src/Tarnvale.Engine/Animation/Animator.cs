@@ -16,6 +16,10 @@ namespace Tarnvale.Engine.Animation;
 /// Bones are bound by name (see <see cref="Avatar"/>) at the first evaluation after the animator is enabled or its
 /// controller or avatar changes; each bone channel a clip does not animate shows the bone's pose as bound.
 /// Enabling the animator (also by showing its object again) restarts the default state; parameters keep their values.
+/// Events reach every live component of the animator's own object that has a public parameterless void method of
+/// the event's name, disabled ones included; the methods are bound to delegates when the animator binds, and again
+/// only when the object's components change. In a blend, the events of the clip with the larger weight fire; while
+/// a cross-fade runs, the fading-out state's events fire too. An event with no receiver is logged once.
 /// </remarks>
 public sealed class Animator : Component
 {

@@ -10,6 +10,8 @@ public sealed class AnimatorController
     private readonly Dictionary<string, (AnimatorParameterKind Kind, int Index)> _parameters;
     private readonly Dictionary<string, int> _stateIndex;
     private readonly string[] _stateNames;
+    private readonly IReadOnlyList<string> _stateNamesView;
+    private readonly IReadOnlyList<string> _bonesView;
 
     internal AnimatorController(
         Dictionary<string, (AnimatorParameterKind Kind, int Index)> parameters,
@@ -36,6 +38,8 @@ public sealed class AnimatorController
         SlotHasPosition = slotHasPosition;
         EventNames = eventNames;
         _stateNames = new string[states.Length];
+        _stateNamesView = Array.AsReadOnly(_stateNames);
+        _bonesView = Array.AsReadOnly(boneNames);
         _stateIndex = new Dictionary<string, int>(states.Length, StringComparer.Ordinal);
         for (var i = 0; i < states.Length; i++)
         {
@@ -45,13 +49,13 @@ public sealed class AnimatorController
     }
 
     /// <summary>State names, in the order they were added.</summary>
-    public IReadOnlyList<string> StateNames => _stateNames;
+    public IReadOnlyList<string> StateNames => _stateNamesView;
 
     /// <summary>The state an animator enters when it starts or is enabled again.</summary>
     public string DefaultStateName => _stateNames[DefaultStateIndex];
 
     /// <summary>Every bone name some clip of this controller animates.</summary>
-    public IReadOnlyList<string> Bones => BoneNames;
+    public IReadOnlyList<string> Bones => _bonesView;
 
     internal float[] FloatDefaults { get; }
 

@@ -99,13 +99,35 @@ public sealed class AnimatorPlaybackTests
         anchor.SetActive(false);
         scene.Step();
         var secondCopy = scene.Figure("HeroCopy", anchor);
-        AnimationScene.Hips(secondCopy).Transform.LocalPosition = new Vector3(0f, 1.25f, 0f);
         anchor.SetActive(true);
         preview.Play("Run");
         scene.Step();
 
         Assert.Equal(1, preview.BoundBoneCount);
         Assert.Equal(90f, AnimationScene.Yaw(AnimationScene.Hips(secondCopy)), 2);
-        Assert.Equal(1f, AnimationScene.Hips(secondCopy).Transform.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void ChannelsTheClipLeavesAloneShowThePoseAsBound()
+    {
+        var nod = new AnimationClipBuilder("Nod", 1f, looping: true)
+            .Rotation("Head", 0f, new Vector3(30f, 0f, 0f))
+            .Build();
+        var hop = new AnimationClipBuilder("Hop", 1f, looping: true)
+            .Position("Head", 0f, new Vector3(0f, 2f, 0f))
+            .Build();
+        var controller = new AnimatorControllerBuilder().State("Hop", hop).State("Nod", nod).Build();
+        var scene = new AnimationScene();
+        var head = scene.Figure().FindDeep("Head")!;
+        head.Transform.LocalPosition = new Vector3(0.1f, 0.7f, 0f);
+        var animator = AnimationScene.Animate(head.Parent!.Parent!.Parent!, controller);
+        scene.Step(3);
+        Assert.Equal(2f, head.Transform.LocalPosition.Y, 4);
+
+        animator.Play("Nod");
+        scene.Step();
+
+        Assert.Equal(new Vector3(0.1f, 0.7f, 0f), head.Transform.LocalPosition);
+        Assert.Equal(30f, head.Transform.LocalEulerAngles.X, 2);
     }
 }
