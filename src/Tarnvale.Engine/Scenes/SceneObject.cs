@@ -42,6 +42,9 @@ public sealed class SceneObject
     /// <summary>Creation order; smaller is older.</summary>
     internal long Sequence { get; }
 
+    /// <summary>Changes whenever a component is added or removed, so systems that cache per-object component lists know to refresh them.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
 
@@ -74,6 +77,7 @@ public sealed class SceneObject
         var component = new T();
         component.Attach(this, World.NextSequence());
         _components.Add(component);
+        ComponentsVersion++;
         init?.Invoke(component);
         World.OnComponentAdded(component);
         return component;
@@ -177,7 +181,11 @@ public sealed class SceneObject
 
     public override string ToString() => Name;
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+    }
 
     internal void OnParentChanged() => RefreshActiveInHierarchy();
 
