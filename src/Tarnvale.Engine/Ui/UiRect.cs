@@ -14,7 +14,8 @@ namespace Tarnvale.Engine.Ui;
 /// with spread anchors it is added to the span (negative insets it). The object's local position x and y move the
 /// <see cref="Pivot"/> away from its place between the anchors (so position tweeners move UI objects); the local scale
 /// scales about the pivot and a turn about z turns about it, children included. An object of a UI hierarchy without
-/// a UiRect fills its parent's rectangle.
+/// a UiRect fills its parent's rectangle. The layout values apply whether or not this component is enabled; blocking
+/// input needs it enabled.
 /// </remarks>
 public sealed class UiRect : UiElement
 {

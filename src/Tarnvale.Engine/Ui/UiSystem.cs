@@ -13,7 +13,9 @@ namespace Tarnvale.Engine.Ui;
 /// The UI never consumes input: <see cref="World.Input"/> is left as it is, so gameplay sees every press and release,
 /// also those on buttons. Gameplay that wants to ignore presses on the UI asks <see cref="PressBeganOnWidget"/>.
 /// Hit testing runs front to back over the widgets that take input (buttons, and rectangles that block input): the
-/// front-most one under the pointer takes the press, whatever lies behind it.
+/// front-most one under the pointer takes the press, whatever lies behind it. Click callbacks run after the
+/// end-of-frame step, so what they show or hide is drawn in the same step, while destroys and scene loads they ask for
+/// take effect at the end of the next step.
 /// </remarks>
 public sealed class UiSystem
 {
