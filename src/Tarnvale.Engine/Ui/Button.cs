@@ -55,6 +55,9 @@ public sealed class Button : UiElement
 
     internal override bool TakesInput => true;
 
+    /// <summary>Position in the UI system's list of enabled buttons; -1 when not listed.</summary>
+    internal int ButtonIndex { get; set; } = -1;
+
     /// <summary>Runs the click callbacks now, as a click would.</summary>
     public void Click()
     {

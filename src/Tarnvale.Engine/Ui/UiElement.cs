@@ -9,6 +9,9 @@ namespace Tarnvale.Engine.Ui;
 /// </summary>
 public abstract class UiElement : Component
 {
+    /// <summary>Position in the UI system's list of enabled elements; -1 when not listed.</summary>
+    internal int ElementIndex { get; set; } = -1;
+
     /// <summary>True for elements that take the pointer (hit testing).</summary>
     internal virtual bool TakesInput => false;
 

@@ -83,19 +83,24 @@ public sealed class UiSystem
 
     internal void Register(UiElement element)
     {
+        element.ElementIndex = _elements.Count;
         _elements.Add(element);
         if (element is Button b)
         {
+            b.ButtonIndex = _buttons.Count;
             _buttons.Add(b);
         }
     }
 
     internal void Unregister(UiElement element)
     {
-        _elements.Remove(element);
+        // Order does not matter in these lists (roots are sorted on their own), so removal swaps in the last entry.
+        RemoveElement(_elements, element.ElementIndex);
+        element.ElementIndex = -1;
         if (element is Button b)
         {
-            _buttons.Remove(b);
+            RemoveButton(_buttons, b.ButtonIndex);
+            b.ButtonIndex = -1;
             if (_pressedButton == b)
             {
                 _pressedButton = null;
@@ -331,6 +336,32 @@ public sealed class UiSystem
         }
 
         _hits[_hitCount++] = new Hit(element, inverse, min, size);
+    }
+
+    private static void RemoveElement(List<UiElement> list, int index)
+    {
+        if (index < 0 || index >= list.Count)
+        {
+            return;
+        }
+
+        var last = list[^1];
+        list[index] = last;
+        last.ElementIndex = index;
+        list.RemoveAt(list.Count - 1);
+    }
+
+    private static void RemoveButton(List<Button> list, int index)
+    {
+        if (index < 0 || index >= list.Count)
+        {
+            return;
+        }
+
+        var last = list[^1];
+        list[index] = last;
+        last.ButtonIndex = index;
+        list.RemoveAt(list.Count - 1);
     }
 
     private readonly record struct Frame(Matrix3x2 ToScreen, Vector2 Min, Vector2 Size, Color Tint);

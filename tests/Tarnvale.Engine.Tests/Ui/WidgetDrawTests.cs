@@ -35,6 +35,32 @@ public class WidgetDrawTests
     }
 
     [Fact]
+    public void Widgets_hidden_and_shown_in_any_order_keep_drawing_in_hierarchy_order()
+    {
+        var world = UiWorld.Create();
+        var grid = UiWorld.Widget(world, "itemGrid", null, r => r.Stretch());
+        var cells = new List<Label>();
+        for (var i = 0; i < 6; i++)
+        {
+            var cell = world.CreateObject($"cell{i}", grid);
+            cells.Add(cell.AddComponent<Label>(l => l.Text = $"{i}"));
+        }
+
+        cells[1].SceneObject.SetActive(false);
+        cells[5].Enabled = false;
+        cells[0].SceneObject.SetActive(false);
+        world.Step(UiWorld.Frame);
+        Assert.Equal(["2", "3", "4"], UiWorld.Commands(world).Select(c => c.Text));
+
+        cells[5].Enabled = true;
+        cells[0].SceneObject.SetActive(true);
+        cells[1].SceneObject.SetActive(true);
+        world.DestroyNow(cells[3].SceneObject);
+        world.Step(UiWorld.Frame);
+        Assert.Equal(["0", "1", "2", "4", "5"], UiWorld.Commands(world).Select(c => c.Text));
+    }
+
+    [Fact]
     public void Panel_draws_its_shadow_below_the_body_with_scaled_radius_and_outline()
     {
         var world = UiWorld.Create(540, 960);
