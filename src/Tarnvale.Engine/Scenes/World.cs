@@ -21,7 +21,7 @@ namespace Tarnvale.Engine.Scenes;
 /// Order of one step: sample input; first-frame hooks (creation order; ones enabled by these hooks run in the same
 /// step); physics while the accumulator holds a fixed step (physics ticks, simulation step, trigger reports);
 /// frame ticks; due delayed calls and routines; animators; value tweens; late ticks; end of frame (pending destroys,
-/// then a pending scene load). Rendering and the GUI pass follow, run by the backend.
+/// then a pending scene load); the UI (button input, layout, draw list). Rendering and the GUI pass follow, run by the backend.
 /// </remarks>
 public sealed class World
 {
@@ -58,6 +58,7 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
         Tweens = new TweenSystem(this);
+        Ui = new UiSystem(this);
         Rendering = new RenderRegistry();
     }
 
@@ -86,6 +87,9 @@ public sealed class World
     public AnimationSystem Animation { get; }
 
     public TweenSystem Tweens { get; }
+
+    /// <summary>The screen-space UI: widget layout, pointer handling for buttons, and the fill of <see cref="UiDraw"/>.</summary>
+    public UiSystem Ui { get; }
 
     public RenderRegistry Rendering { get; }
 
@@ -389,6 +393,7 @@ public sealed class World
         Tweens.Advance(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
         RunTick(_lateTickers, static c => c.OnLateTick());
         EndOfFrame();
+        Ui.Update();
     }
 
     /// <summary>Physics steps run by the last frame step.</summary>
