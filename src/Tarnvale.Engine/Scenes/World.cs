@@ -104,6 +104,9 @@ public sealed class World
     /// </summary>
     public UiDrawList UiDraw { get; } = new();
 
+    /// <summary>What is drawn over the whole UI (for example an ad playing); emptied at the start of every step like <see cref="UiDraw"/>.</summary>
+    public UiDrawList UiOverlay { get; } = new();
+
     /// <summary>Measures text for UI layout; the backend sets the real font's measure.</summary>
     public ITextMeasure TextMeasure { get; set; } = new EstimatedTextMeasure();
 
@@ -365,6 +368,7 @@ public sealed class World
         Time.BeginFrame(deltaSeconds);
         Input.Sample();
         UiDraw.Clear();
+        UiOverlay.Clear();
         RunFirstFrames();
 
         _accumulator += Time.FrameDeltaTime;

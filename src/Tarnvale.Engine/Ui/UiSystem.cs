@@ -179,7 +179,6 @@ public sealed class UiSystem
     private void Draw()
     {
         var list = _world.UiDraw;
-        list.Clear();
         _hitCount = 0;
         _scale = _world.Screen.UiScale;
         CollectRoots();

@@ -18,7 +18,7 @@ internal sealed class SimulatedAdAgent : Component
     {
         if (Network is not null)
         {
-            SimulatedAdOverlay.Draw(World.UiDraw, World.Screen, Network);
+            SimulatedAdOverlay.Draw(World.UiOverlay, World.Screen, Network);
         }
     }
 }

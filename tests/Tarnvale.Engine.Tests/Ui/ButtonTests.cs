@@ -152,7 +152,7 @@ public class ButtonTests
         Assert.True(button.IsPressed, "a button without a tween target still takes the press");
         Assert.Equal(1f, cellRect.LookScale);
         Assert.Equal(1f, own.LookScale);
-        Assert.Equal(Rendering.Color.White, own.LookTint);
+        Assert.Equal(Tarnvale.Engine.Rendering.Color.White, own.LookTint);
     }
 
     [Fact]

@@ -165,7 +165,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         _scratch.StepSeconds(1.6f);
         Assert.True(ads.bannerAdRequested && ads.bannerAdShowed);
         Assert.True(network.BannerVisible);
-        _scratch.World.UiDraw.Clear();
+        _scratch.World.UiOverlay.Clear();
         _scratch.Step();
         var banner = FindText("Advertisement");
         Assert.Equal(0f, banner.Position.Y);
@@ -199,9 +199,9 @@ public sealed class SimulatedAdNetworkTests : IDisposable
 
     private List<string> DrawnTexts()
     {
-        _scratch.World.UiDraw.Clear();
+        _scratch.World.UiOverlay.Clear();
         _scratch.Step();
-        var list = _scratch.World.UiDraw;
+        var list = _scratch.World.UiOverlay;
         var texts = new List<string>();
         for (var i = 0; i < list.Count; i++)
         {
@@ -216,7 +216,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
 
     private UiDrawCommand FindText(string text)
     {
-        var list = _scratch.World.UiDraw;
+        var list = _scratch.World.UiOverlay;
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i].Kind == UiDrawKind.Text && list[i].Text == text)
