@@ -92,8 +92,8 @@ public sealed class MeshBuilder
             {
                 var a = start + (r * stride) + s;
                 var b = a + stride;
-                Triangle(a, a + 1, b + 1);
-                Triangle(a, b + 1, b);
+                Triangle(a, b + 1, a + 1);
+                Triangle(a, b, b + 1);
             }
         }
 
@@ -118,8 +118,8 @@ public sealed class MeshBuilder
         for (var s = 0; s < segments; s++)
         {
             var a = start + (s * 2);
-            Triangle(a, a + 1, a + 3);
-            Triangle(a, a + 3, a + 2);
+            Triangle(a, a + 3, a + 1);
+            Triangle(a, a + 2, a + 3);
         }
 
         if (caps)
