@@ -36,21 +36,24 @@ public static class CommandLineParser
     /// <summary>The usage text: one line per option.</summary>
     public static string Usage { get; } = BuildUsage();
 
-    /// <summary>Parses the arguments (without the program name).</summary>
+    /// <summary>Parses the arguments (without the program name). A help request anywhere wins over everything else.</summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
+        foreach (var arg in args)
+        {
+            if (arg is "--help" or "-h" or "-?")
+            {
+                return CommandLineResult.Success(new LaunchOptions { ShowHelp = true });
+            }
+        }
+
         var options = new LaunchOptions();
         try
         {
             for (var i = 0; i < args.Count; i++)
             {
                 var arg = args[i];
-                if (arg is "-h" or "-?")
-                {
-                    arg = "--help";
-                }
-
                 string? inlineValue = null;
                 var eq = arg.IndexOf('=', StringComparison.Ordinal);
                 if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
@@ -86,7 +89,7 @@ public static class CommandLineParser
                 options = spec.Apply(options, value ?? string.Empty);
             }
 
-            return CommandLineResult.Success(options.ShowHelp ? options : Validate(options));
+            return CommandLineResult.Success(Validate(options));
         }
         catch (CommandLineException e)
         {
