@@ -28,7 +28,7 @@ public static class CommandLineParser
         new("--log", "FILE", "debug log file (default: tarnvale.log in the data folder)", (o, v) => o with { LogFile = NonEmpty(v, "--log") }),
         new("--screenshot", "FILE", "write a PNG of the window after frame --at-frame", (o, v) => o with { ScreenshotFile = NonEmpty(v, "--screenshot") }),
         new("--at-frame", "N", "frame of the screenshot (default: the last of --frames)", (o, v) => o with { ScreenshotFrame = Integer(v, "--at-frame", 1) }),
-        new("--fps", null, "show the frame-time overlay", (o, _) => o with { ShowFrameTime = true }),
+        new("--fps", null, "ask for the frame-time overlay", (o, _) => o with { ShowFrameTime = true }),
         new("--ads", "normal|instant|none", "simulated ad network (default: $TARNVALE_ADS, else normal)", (o, v) => o with { AdsMode = ParseAdsMode(v, "--ads") }),
         new("--help", null, "show this help and exit", (o, _) => o with { ShowHelp = true }),
     ];

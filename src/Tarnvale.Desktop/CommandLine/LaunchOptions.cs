@@ -35,7 +35,7 @@ public sealed record LaunchOptions
     /// <summary>1-based frame of the screenshot (the frame step count when it is drawn).</summary>
     public int? ScreenshotFrame { get; init; }
 
-    /// <summary>Show the frame-time overlay (--fps).</summary>
+    /// <summary>The frame-time overlay was asked for (--fps); the game's services do not carry it yet, so it changes nothing.</summary>
     public bool ShowFrameTime { get; init; }
 
     /// <summary>How the simulated ad network behaves; null means not given (the environment or the default decides).</summary>

@@ -17,6 +17,10 @@ namespace Tarnvale.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    // Cached delegates: sorting through an IComparer would allocate a new delegate per sort.
+    private static readonly Comparison<DrawItem> ByMaterial = static (x, y) => x.MaterialKey.CompareTo(y.MaterialKey);
+    private static readonly Comparison<DrawItem> FarToNear = static (x, y) => y.Depth.CompareTo(x.Depth);
+
     private static readonly Camera3D PassCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
     private readonly LitShader _shader = new();
@@ -138,8 +142,8 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Collect(world.Rendering.Renderers, camera, engineView);
-        Array.Sort(_opaque, 0, _opaqueCount, ByMaterial.Instance);
-        Array.Sort(_transparent, 0, _transparentCount, FarToNear.Instance);
+        _opaque.AsSpan(0, _opaqueCount).Sort(ByMaterial);
+        _transparent.AsSpan(0, _transparentCount).Sort(FarToNear);
 
         Tarnvale.Engine.Rendering.Material? current = null;
         for (var i = 0; i < _opaqueCount; i++)
@@ -260,18 +264,4 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 World, float Depth, int MaterialKey);
-
-    private sealed class ByMaterial : IComparer<DrawItem>
-    {
-        public static readonly ByMaterial Instance = new();
-
-        public int Compare(DrawItem x, DrawItem y) => x.MaterialKey.CompareTo(y.MaterialKey);
-    }
-
-    private sealed class FarToNear : IComparer<DrawItem>
-    {
-        public static readonly FarToNear Instance = new();
-
-        public int Compare(DrawItem x, DrawItem y) => y.Depth.CompareTo(x.Depth);
-    }
 }

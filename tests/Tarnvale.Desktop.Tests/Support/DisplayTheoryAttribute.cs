@@ -1,6 +1,6 @@
 namespace Tarnvale.Desktop.Tests.Support;
 
-/// <summary>A table test that needs an X display; skipped like <see cref="DisplayFactAttribute"/>.</summary>
+/// <summary>A table test that needs an X display; skipped without one unless a display is required (then it runs and fails).</summary>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class DisplayTheoryAttribute : TheoryAttribute
 {
