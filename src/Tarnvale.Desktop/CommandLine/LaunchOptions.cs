@@ -35,7 +35,7 @@ public sealed record LaunchOptions
     /// <summary>1-based frame of the screenshot (the frame step count when it is drawn).</summary>
     public int? ScreenshotFrame { get; init; }
 
-    /// <summary>The frame-time overlay was asked for (--fps); the game's services do not carry it yet, so it changes nothing.</summary>
+    /// <summary>The frame-time overlay was asked for (--fps). Recorded for the game's overlay; the desktop draws none of its own.</summary>
     public bool ShowFrameTime { get; init; }
 
     /// <summary>How the simulated ad network behaves; null means not given (the environment or the default decides).</summary>

@@ -20,6 +20,9 @@ internal static class WindowRunner
     private const string Title = "Tarnvale";
     private const int DefaultFrameRate = 60;
 
+    // The first frame has no measured frame time yet.
+    private const float FirstFrameDelta = 1f / DefaultFrameRate;
+
     /// <summary>Runs until the window is closed or the frame limit is reached; the display must have been checked.</summary>
     public static int Run(GameSession session, LaunchOptions options)
     {
@@ -91,8 +94,7 @@ internal static class WindowRunner
             world.Screen.Width = width;
             world.Screen.Height = height;
 
-            // The first frame has no measured time yet.
-            world.Step(frame == 0 ? LaunchOptions.HeadlessFrameDelta : Raylib.GetFrameTime());
+            world.Step(frame == 0 ? FirstFrameDelta : Raylib.GetFrameTime());
             frame++;
 
             Raylib.BeginDrawing();
