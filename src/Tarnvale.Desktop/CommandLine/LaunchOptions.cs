@@ -1,0 +1,49 @@
+using Tarnvale.Game.Ads;
+
+namespace Tarnvale.Desktop.CommandLine;
+
+/// <summary>How the executable was asked to run; built by <see cref="CommandLineParser"/>.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>The persistent data directory given with --data-dir, or null for the usual lookup.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of the world's random source; null draws one at start.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Window client size in pixels from --window; null fits a portrait window to the monitor.</summary>
+    public int? WindowWidth { get; init; }
+
+    /// <inheritdoc cref="WindowWidth"/>
+    public int? WindowHeight { get; init; }
+
+    /// <summary>Start in borderless full screen.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Run without a window with a fixed frame delta of <see cref="HeadlessFrameDelta"/> seconds.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frame steps; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Debug log file from --log; null writes the log into the data directory.</summary>
+    public string? LogFile { get; init; }
+
+    /// <summary>PNG file written after the frame numbered <see cref="ScreenshotFrame"/> is drawn.</summary>
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>1-based frame of the screenshot (the frame step count when it is drawn).</summary>
+    public int? ScreenshotFrame { get; init; }
+
+    /// <summary>The frame-time overlay was asked for (--fps). Recorded for the game's overlay; the desktop draws none of its own.</summary>
+    public bool ShowFrameTime { get; init; }
+
+    /// <summary>How the simulated ad network behaves; null means not given (the environment or the default decides).</summary>
+    public AdsMode? AdsMode { get; init; }
+
+    /// <summary>--help was given.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>The frame delta of headless runs, in seconds.</summary>
+    public const float HeadlessFrameDelta = 1f / 60f;
+}

@@ -1,0 +1,137 @@
+using Raylib_cs;
+using Tarnvale.Desktop.CommandLine;
+using Tarnvale.Desktop.Platform;
+using Tarnvale.Desktop.Rendering;
+using Tarnvale.Desktop.Ui;
+using Tarnvale.Engine.Input;
+using Tarnvale.Engine.Scenes;
+using Tarnvale.Engine.Ui;
+
+namespace Tarnvale.Desktop.Hosting;
+
+/// <summary>
+/// Runs the world in a resizable window. Each frame: poll the window (pause on minimise or focus loss, F11
+/// toggles borderless full screen), feed input and the window size to the world, step it by the real frame time,
+/// draw the cameras, the UI draw list and the GUI labels, and take the screenshot when its frame comes. Escape does
+/// not close the window (the game uses it); closing the window ends the run.
+/// </summary>
+internal static class WindowRunner
+{
+    private const string Title = "Tarnvale";
+    private const int DefaultFrameRate = 60;
+
+    // The first frame has no measured frame time yet.
+    private const float FirstFrameDelta = 1f / DefaultFrameRate;
+
+    /// <summary>Runs until the window is closed or the frame limit is reached; the display must have been checked.</summary>
+    public static int Run(GameSession session, LaunchOptions options)
+    {
+        var world = session.World;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(options.WindowWidth ?? 540, options.WindowHeight ?? 960, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Tarnvale: the window could not be opened (see the messages above)");
+            return ExitCodes.Failure;
+        }
+
+        try
+        {
+            PlaceWindow(options);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            using var audio = AudioDevice.Open();
+            if (!audio.IsReady)
+            {
+                world.Log.Log("Audio: no output device, sounds are off");
+            }
+
+            using var font = UiFont.Load();
+            world.TextMeasure = font.Measure;
+            using var scene = new SceneRenderer();
+            var ui = new UiRenderer(font);
+            RunLoop(world, options, scene, ui);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        return ExitCodes.Success;
+    }
+
+    private static void RunLoop(World world, LaunchOptions options, SceneRenderer scene, UiRenderer ui)
+    {
+        var gui = new ImmediateGui();
+        var input = new InputBridge();
+        var frameRate = 0;
+        var paused = false;
+        long frame = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            var wanted = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+            if (wanted != frameRate)
+            {
+                frameRate = wanted;
+                Raylib.SetTargetFPS(frameRate);
+            }
+
+            var nowPaused = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+            if (nowPaused != paused)
+            {
+                paused = nowPaused;
+                world.NotifyAppPause(paused);
+            }
+
+            input.Feed(world.Input, Raylib.GetScreenHeight());
+            if (input.WasPressed(Key.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            world.Screen.Width = width;
+            world.Screen.Height = height;
+
+            world.Step(frame == 0 ? FirstFrameDelta : Raylib.GetFrameTime());
+            frame++;
+
+            Raylib.BeginDrawing();
+            scene.Render(world);
+            ui.Draw(world.UiDraw, height, scene.Targets);
+            gui.Clear();
+            world.RunGui(gui);
+            ui.DrawLabels(gui);
+            if (frame == options.ScreenshotFrame && options.ScreenshotFile is { } file)
+            {
+                Screenshot.Save(file);
+            }
+
+            Raylib.EndDrawing();
+            if (frame == options.Frames)
+            {
+                break;
+            }
+        }
+    }
+
+    private static void PlaceWindow(LaunchOptions options)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var (width, height) = options.WindowWidth is { } w && options.WindowHeight is { } h
+            ? (w, h)
+            : WindowLayout.DefaultSize(monitorWidth, monitorHeight);
+        Raylib.SetWindowSize(width, height);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var (x, y) = WindowLayout.Centered((int)origin.X, (int)origin.Y, monitorWidth, monitorHeight, width, height);
+        Raylib.SetWindowPosition(x, y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using Raylib_cs;
+using EngineMesh = Tarnvale.Engine.Rendering.Mesh;
+
+namespace Tarnvale.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of engine meshes, uploaded once per mesh and <see cref="EngineMesh.Version"/>. A mesh not drawn for
+/// <see cref="EvictAfterFrames"/> frames (its scene is gone) is released.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    public const int EvictAfterFrames = 600;
+
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _evict = [];
+
+    /// <summary>Meshes held on the GPU.</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>The uploaded pieces of <paramref name="mesh"/>, uploading it first when it is new or changed.</summary>
+    public Mesh[] Get(EngineMesh mesh, long frame)
+    {
+        if (!_entries.TryGetValue(mesh, out var entry))
+        {
+            entry = new Entry { Version = mesh.Version, Pieces = Upload(mesh) };
+            _entries.Add(mesh, entry);
+        }
+        else if (entry.Version != mesh.Version)
+        {
+            Unload(entry.Pieces);
+            entry.Pieces = Upload(mesh);
+            entry.Version = mesh.Version;
+        }
+
+        entry.LastUsed = frame;
+        return entry.Pieces;
+    }
+
+    /// <summary>Releases meshes unused for <see cref="EvictAfterFrames"/> frames.</summary>
+    public void Sweep(long frame)
+    {
+        foreach (var (mesh, entry) in _entries)
+        {
+            if (frame - entry.LastUsed > EvictAfterFrames)
+            {
+                _evict.Add(mesh);
+            }
+        }
+
+        foreach (var mesh in _evict)
+        {
+            Unload(_entries[mesh].Pieces);
+            _entries.Remove(mesh);
+        }
+
+        _evict.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            Unload(entry.Pieces);
+        }
+
+        _entries.Clear();
+    }
+
+    private static Mesh[] Upload(EngineMesh mesh)
+    {
+        var packed = MeshPacker.Pack(mesh);
+        var pieces = new Mesh[packed.Count];
+        for (var i = 0; i < packed.Count; i++)
+        {
+            pieces[i] = Upload(packed[i]);
+        }
+
+        return pieces;
+    }
+
+    private static Mesh Upload(PackedMesh p)
+    {
+        var m = new Mesh(p.VertexCount, p.TriangleCount);
+        m.Vertices = Copy(p.Positions);
+        m.Normals = Copy(p.Normals);
+        m.Colors = p.Colors is null ? null : Copy(p.Colors);
+        m.Indices = Copy(p.Indices);
+        Raylib.UploadMesh(ref m, false);
+
+        // The GPU holds the vertices now; drawing only needs the index array to know the mesh is indexed.
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        if (m.Colors is not null)
+        {
+            Raylib.MemFree(m.Colors);
+        }
+
+        m.Vertices = null;
+        m.Normals = null;
+        m.Colors = null;
+        return m;
+    }
+
+    private static T* Copy<T>(T[] source)
+        where T : unmanaged
+    {
+        var bytes = (uint)(source.Length * sizeof(T));
+        var target = (T*)Raylib.MemAlloc(Math.Max(bytes, 1u));
+        source.AsSpan().CopyTo(new Span<T>(target, source.Length));
+        return target;
+    }
+
+    private static void Unload(Mesh[] pieces)
+    {
+        foreach (var piece in pieces)
+        {
+            Raylib.UnloadMesh(piece);
+        }
+    }
+
+    private sealed class Entry
+    {
+        public int Version;
+        public Mesh[] Pieces = [];
+        public long LastUsed;
+    }
+}

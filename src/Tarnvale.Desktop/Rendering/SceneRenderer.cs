@@ -1,0 +1,267 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Tarnvale.Engine.Cameras;
+using Tarnvale.Engine.Rendering;
+using Tarnvale.Engine.Scenes;
+using EngineColor = Tarnvale.Engine.Rendering.Color;
+
+namespace Tarnvale.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world's 3D content: every enabled camera in increasing depth, each into the screen or into its
+/// render view, drawing the mesh renderers whose layer is in its culling mask. Opaque meshes go first (grouped by
+/// material), then the blob shadows, then transparent meshes far to near with blending and no depth writes.
+/// The first screen camera clears to its clear colour or the scene background; a later one clears its own colour
+/// when it has one, else only depth, so it draws over what is there.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    // Cached delegates: sorting through an IComparer would allocate a new delegate per sort.
+    private static readonly Comparison<DrawItem> ByMaterial = static (x, y) => x.MaterialKey.CompareTo(y.MaterialKey);
+    private static readonly Comparison<DrawItem> FarToNear = static (x, y) => y.Depth.CompareTo(x.Depth);
+
+    private static readonly Camera3D PassCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+
+    private readonly LitShader _shader = new();
+    private readonly MeshCache _meshes = new();
+    private readonly BlobShadows _shadows = new();
+    private readonly ViewTargets _targets = new();
+    private readonly List<Camera> _cameras = [];
+    private DrawItem[] _opaque = new DrawItem[256];
+    private DrawItem[] _transparent = new DrawItem[64];
+    private int _opaqueCount;
+    private int _transparentCount;
+    private long _frame;
+
+    /// <summary>Mesh draw calls of the last frame, over all cameras.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Render textures of the views cameras draw into, for the UI to show.</summary>
+    public ViewTargets Targets => _targets;
+
+    /// <summary>Draws every camera of <paramref name="world"/>; call between BeginDrawing and the UI pass.</summary>
+    public void Render(World world)
+    {
+        _frame++;
+        LastDrawCalls = 0;
+        CollectCameras(world.Rendering.Cameras);
+        var screenStarted = false;
+        foreach (var camera in _cameras)
+        {
+            if (camera.Target is { } view)
+            {
+                var target = _targets.Acquire(view, _frame);
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(ColorBytes.From(camera.ClearColor ?? EngineColor.Clear));
+                DrawCamera(world, camera);
+                Raylib.EndTextureMode();
+                continue;
+            }
+
+            if (!screenStarted)
+            {
+                Raylib.ClearBackground(ColorBytes.From(camera.ClearColor ?? world.RenderSettings.Background));
+                screenStarted = true;
+            }
+            else if (camera.ClearColor is { } clear)
+            {
+                Raylib.ClearBackground(ColorBytes.From(clear));
+            }
+            else
+            {
+                // A masked colour clear leaves the picture and resets depth only.
+                Rlgl.ColorMask(false, false, false, false);
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Rlgl.ColorMask(true, true, true, true);
+            }
+
+            DrawCamera(world, camera);
+        }
+
+        if (!screenStarted)
+        {
+            Raylib.ClearBackground(ColorBytes.From(world.RenderSettings.Background));
+        }
+
+        if (_frame % 60 == 0)
+        {
+            _meshes.Sweep(_frame);
+            _targets.Sweep(_frame);
+        }
+    }
+
+    public void Dispose()
+    {
+        _targets.Dispose();
+        _shadows.Dispose();
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+
+    private void CollectCameras(IReadOnlyList<Camera> cameras)
+    {
+        _cameras.Clear();
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // Insertion keeps cameras of equal depth in the order they were enabled.
+            var at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].Depth > c.Depth)
+            {
+                at--;
+            }
+
+            _cameras.Insert(at, c);
+        }
+    }
+
+    private unsafe void DrawCamera(World world, Camera camera)
+    {
+        var engineView = camera.ViewMatrix;
+        var view = GlSpace.View(engineView);
+        var projection = GlSpace.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(PassCamera);
+        Rlgl.SetMatrixProjection(GlSpace.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(GlSpace.ToRaylib(view));
+
+        var lights = world.Rendering.Lights;
+        if (lights.Count > 0)
+        {
+            var light = lights[0];
+            _shader.SetScene(GlSpace.Point(light.Transform.Forward), light.Color.Scaled(light.Intensity), world.RenderSettings);
+        }
+        else
+        {
+            _shader.SetScene(-Vector3.UnitY, EngineColor.Black, world.RenderSettings);
+        }
+
+        Collect(world.Rendering.Renderers, camera, engineView);
+        _opaque.AsSpan(0, _opaqueCount).Sort(ByMaterial);
+        _transparent.AsSpan(0, _transparentCount).Sort(FarToNear);
+
+        Tarnvale.Engine.Rendering.Material? current = null;
+        for (var i = 0; i < _opaqueCount; i++)
+        {
+            Draw(ref _opaque[i], ref current);
+        }
+
+        _shadows.Draw();
+
+        if (_transparentCount > 0)
+        {
+            Rlgl.DisableDepthMask();
+            current = null;
+            for (var i = 0; i < _transparentCount; i++)
+            {
+                Draw(ref _transparent[i], ref current);
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Array.Clear(_opaque, 0, _opaqueCount);
+        Array.Clear(_transparent, 0, _transparentCount);
+        Raylib.EndMode3D();
+    }
+
+    private void Draw(ref DrawItem item, ref Tarnvale.Engine.Rendering.Material? current)
+    {
+        var material = item.Renderer.Material!;
+        if (!ReferenceEquals(material, current))
+        {
+            _shader.SetMaterial(material);
+            if (material.DoubleSided)
+            {
+                Rlgl.DisableBackfaceCulling();
+            }
+            else
+            {
+                Rlgl.EnableBackfaceCulling();
+            }
+
+            current = material;
+        }
+
+        var pieces = _meshes.Get(item.Renderer.Mesh!, _frame);
+        var model = GlSpace.ToRaylib(GlSpace.Model(item.World));
+        for (var p = 0; p < pieces.Length; p++)
+        {
+            Raylib.DrawMesh(pieces[p], _shader.Material, model);
+            LastDrawCalls++;
+        }
+    }
+
+    private void Collect(IReadOnlyList<MeshRenderer> renderers, Camera camera, Matrix4x4 engineView)
+    {
+        _opaqueCount = 0;
+        _transparentCount = 0;
+        _shadows.Clear();
+        var mask = camera.CullingMask;
+        var tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var tanX = tanY * camera.Aspect;
+        var sideX = 1f / MathF.Sqrt(1f + (tanX * tanX));
+        var sideY = 1f / MathF.Sqrt(1f + (tanY * tanY));
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            var material = r.Material;
+            if (mesh is null || material is null || mesh.Indices.Length == 0 || (mask & LayerTable.MaskOf(r.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var world = r.Transform.WorldMatrix;
+            var localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+            var localHalf = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+            var center = Vector3.Transform(localCenter, world);
+            var half = new Vector3(
+                (MathF.Abs(world.M11) * localHalf.X) + (MathF.Abs(world.M21) * localHalf.Y) + (MathF.Abs(world.M31) * localHalf.Z),
+                (MathF.Abs(world.M12) * localHalf.X) + (MathF.Abs(world.M22) * localHalf.Y) + (MathF.Abs(world.M32) * localHalf.Z),
+                (MathF.Abs(world.M13) * localHalf.X) + (MathF.Abs(world.M23) * localHalf.Y) + (MathF.Abs(world.M33) * localHalf.Z));
+            if (r.CastsShadow)
+            {
+                _shadows.Add(center, half);
+            }
+
+            // Sphere against the view frustum, in the engine's view space (x right, y up, z forward).
+            var radius = half.Length();
+            var v = Vector3.Transform(center, engineView);
+            if (v.Z < camera.NearClip - radius || v.Z > camera.FarClip + radius
+                || ((MathF.Abs(v.X) - (v.Z * tanX)) * sideX) > radius
+                || ((MathF.Abs(v.Y) - (v.Z * tanY)) * sideY) > radius)
+            {
+                continue;
+            }
+
+            var item = new DrawItem(r, world, v.Z, RuntimeHelpers.GetHashCode(material));
+            if (material.Transparent)
+            {
+                Append(ref _transparent, ref _transparentCount, item);
+            }
+            else
+            {
+                Append(ref _opaque, ref _opaqueCount, item);
+            }
+        }
+    }
+
+    private static void Append(ref DrawItem[] items, ref int count, in DrawItem item)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+        }
+
+        items[count++] = item;
+    }
+
+    private readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 World, float Depth, int MaterialKey);
+}

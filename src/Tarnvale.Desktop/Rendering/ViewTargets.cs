@@ -1,0 +1,80 @@
+using Raylib_cs;
+using Tarnvale.Engine.Rendering;
+
+namespace Tarnvale.Desktop.Rendering;
+
+/// <summary>
+/// One render texture per <see cref="RenderView"/>, made when a camera first draws into the view and released
+/// when nothing draws into it for <see cref="EvictAfterFrames"/> frames. The textures are stored bottom row first:
+/// show them with a negative source height.
+/// </summary>
+internal sealed class ViewTargets : IDisposable
+{
+    public const int EvictAfterFrames = 300;
+
+    private readonly Dictionary<RenderView, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RenderView> _evict = [];
+
+    /// <summary>The render texture of <paramref name="view"/>, made on first use.</summary>
+    public RenderTexture2D Acquire(RenderView view, long frame)
+    {
+        if (!_entries.TryGetValue(view, out var entry))
+        {
+            entry = new Entry { Target = Raylib.LoadRenderTexture(Math.Max(1, view.Width), Math.Max(1, view.Height)) };
+            Raylib.SetTextureFilter(entry.Target.Texture, TextureFilter.Bilinear);
+            _entries.Add(view, entry);
+        }
+
+        entry.LastUsed = frame;
+        return entry.Target;
+    }
+
+    /// <summary>The picture of a view that some camera has drawn, if any.</summary>
+    public bool TryGetTexture(RenderView view, out Texture2D texture)
+    {
+        if (_entries.TryGetValue(view, out var entry))
+        {
+            texture = entry.Target.Texture;
+            return true;
+        }
+
+        texture = default;
+        return false;
+    }
+
+    /// <summary>Releases the textures of views no camera drew into lately.</summary>
+    public void Sweep(long frame)
+    {
+        foreach (var (view, entry) in _entries)
+        {
+            if (frame - entry.LastUsed > EvictAfterFrames)
+            {
+                _evict.Add(view);
+            }
+        }
+
+        foreach (var view in _evict)
+        {
+            Raylib.UnloadRenderTexture(_entries[view].Target);
+            _entries.Remove(view);
+        }
+
+        _evict.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            Raylib.UnloadRenderTexture(entry.Target);
+        }
+
+        _entries.Clear();
+    }
+
+    private sealed class Entry
+    {
+        public RenderTexture2D Target;
+        public long LastUsed;
+    }
+}

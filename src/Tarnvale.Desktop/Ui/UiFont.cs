@@ -1,0 +1,95 @@
+using Raylib_cs;
+
+namespace Tarnvale.Desktop.Ui;
+
+/// <summary>
+/// The UI's font: a bold sans-serif system font when one is installed (nothing is shipped with the game), else the
+/// window library's built-in font. Glyphs are rasterised once at <see cref="BaseSize"/> pixels with mipmaps, so
+/// both large titles and small labels stay smooth.
+/// </summary>
+internal sealed class UiFont : IDisposable
+{
+    /// <summary>Pixel height the glyphs are rasterised at.</summary>
+    public const int BaseSize = 96;
+
+    private static readonly string[] Candidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "arialbd.ttf"),
+    ];
+
+    private readonly bool _owned;
+
+    private UiFont(Font font, bool owned, string? path)
+    {
+        Font = font;
+        _owned = owned;
+        Path = path;
+        Measure = new FontTextMeasure(font, owned ? 0f : 1f);
+    }
+
+    public Font Font { get; }
+
+    /// <summary>The font file loaded, or null for the built-in font.</summary>
+    public string? Path { get; }
+
+    public FontTextMeasure Measure { get; }
+
+    /// <summary>Loads the first installed candidate font, or falls back to the built-in one.</summary>
+    public static UiFont Load()
+    {
+        var codepoints = Codepoints();
+        foreach (var path in Candidates)
+        {
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            {
+                continue;
+            }
+
+            var texture = font.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            font.Texture = texture;
+            return new UiFont(font, true, path);
+        }
+
+        return new UiFont(Raylib.GetFontDefault(), false, null);
+    }
+
+    public void Dispose()
+    {
+        if (_owned)
+        {
+            Raylib.UnloadFont(Font);
+        }
+    }
+
+    // Printable ASCII and Latin-1, plus the punctuation, arrows and symbols UI text tends to use.
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x2716, 0x25B6, 0x25C0]);
+        return [.. list];
+    }
+}

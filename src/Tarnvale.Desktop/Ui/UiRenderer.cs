@@ -1,0 +1,197 @@
+using System.Buffers;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Tarnvale.Desktop.Rendering;
+using Tarnvale.Engine.Ui;
+using RlColor = Raylib_cs.Color;
+
+namespace Tarnvale.Desktop.Ui;
+
+/// <summary>
+/// Draws the world's UI draw list (pixels from the bottom-left, y up, rotation counter-clockwise in degrees) and the
+/// immediate-mode GUI labels (pixels from the top-left) over the 3D picture. A triangle at rotation 0 points
+/// towards +x. Named pictures have no source on the desktop and are not drawn; render views are.
+/// </summary>
+internal sealed unsafe class UiRenderer
+{
+    private const int CornerSegments = 8;
+    private const int RingSegments = 48;
+
+    private readonly UiFont _font;
+
+    public UiRenderer(UiFont font)
+    {
+        _font = font;
+    }
+
+    /// <summary>Draws every command of <paramref name="list"/>, back to front, on a window <paramref name="screenHeight"/> pixels high.</summary>
+    public void Draw(UiDrawList list, int screenHeight, ViewTargets views)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref readonly var c = ref list[i];
+            if (c.Size.X <= 0f || c.Size.Y <= 0f)
+            {
+                continue;
+            }
+
+            // Top-left corner in window pixels (y down).
+            var top = screenHeight - (c.Position.Y + c.Size.Y);
+            var rotated = c.Rotation != 0f;
+            Rectangle rect;
+            if (rotated)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(c.Position.X + (c.Size.X * 0.5f), top + (c.Size.Y * 0.5f), 0f);
+                Rlgl.Rotatef(-c.Rotation, 0f, 0f, 1f);
+                rect = new Rectangle(-c.Size.X * 0.5f, -c.Size.Y * 0.5f, c.Size.X, c.Size.Y);
+            }
+            else
+            {
+                rect = new Rectangle(c.Position.X, top, c.Size.X, c.Size.Y);
+            }
+
+            DrawCommand(in c, rect, views);
+            if (rotated)
+            {
+                Rlgl.PopMatrix();
+            }
+        }
+    }
+
+    /// <summary>Draws the labels of a GUI pass, each at the top-left of its rectangle.</summary>
+    public void DrawLabels(ImmediateGui gui)
+    {
+        var labels = gui.Labels;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var l = labels[i];
+            if (l.FontSize > 0)
+            {
+                DrawText(l.Text, new Vector2(l.X, l.Y), l.FontSize, ColorBytes.From(l.Color));
+            }
+        }
+    }
+
+    private void DrawCommand(in UiDrawCommand c, Rectangle rect, ViewTargets views)
+    {
+        var color = ColorBytes.From(c.Color);
+        switch (c.Kind)
+        {
+            case UiDrawKind.Rect:
+                FillRect(rect, c.Radius, color);
+                break;
+            case UiDrawKind.RectOutline:
+                if (c.Radius > 0f)
+                {
+                    Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, c.Radius), CornerSegments, MathF.Max(1f, c.Thickness), color);
+                }
+                else
+                {
+                    Raylib.DrawRectangleLinesEx(rect, MathF.Max(1f, c.Thickness), color);
+                }
+
+                break;
+            case UiDrawKind.Text:
+                DrawAlignedText(in c, rect, color);
+                break;
+            case UiDrawKind.Circle:
+                Raylib.DrawCircleV(Center(rect), MathF.Min(rect.Width, rect.Height) * 0.5f, color);
+                break;
+            case UiDrawKind.Ring:
+                var outer = MathF.Min(rect.Width, rect.Height) * 0.5f;
+                Raylib.DrawRing(Center(rect), MathF.Max(0f, outer - MathF.Max(1f, c.Thickness)), outer, 0f, 360f, RingSegments, color);
+                break;
+            case UiDrawKind.Triangle:
+                // Listed counter-clockwise as the window sees it (y down), or the library culls it.
+                Raylib.DrawTriangle(
+                    new Vector2(rect.X + rect.Width, rect.Y + (rect.Height * 0.5f)),
+                    new Vector2(rect.X, rect.Y),
+                    new Vector2(rect.X, rect.Y + rect.Height),
+                    color);
+                break;
+            case UiDrawKind.Texture:
+                if (c.View is not null && views.TryGetTexture(c.View, out var texture))
+                {
+                    var source = new Rectangle(0f, 0f, texture.Width, -texture.Height);
+                    Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, color);
+                }
+
+                break;
+            case UiDrawKind.FilledBar:
+                var fill = Math.Clamp(c.Fill, 0f, 1f);
+                if (fill > 0f)
+                {
+                    FillRect(rect with { Width = rect.Width * fill }, c.Radius, color);
+                }
+
+                break;
+        }
+    }
+
+    private void DrawAlignedText(in UiDrawCommand c, Rectangle rect, RlColor color)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0f)
+        {
+            return;
+        }
+
+        var width = _font.Measure.Width(c.Text, c.FontSize);
+        var x = c.Align switch
+        {
+            TextAlign.Left => rect.X,
+            TextAlign.Right => rect.X + rect.Width - width,
+            _ => rect.X + ((rect.Width - width) * 0.5f),
+        };
+        var at = new Vector2(x, rect.Y + ((rect.Height - c.FontSize) * 0.5f));
+        if (c.Thickness > 0f && c.OutlineColor.A > 0f)
+        {
+            var outline = ColorBytes.From(c.OutlineColor);
+            var steps = c.Thickness >= 3f ? 16 : 8;
+            for (var s = 0; s < steps; s++)
+            {
+                var angle = s * MathF.Tau / steps;
+                DrawText(c.Text, at + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * c.Thickness), c.FontSize, outline);
+            }
+        }
+
+        DrawText(c.Text, at, c.FontSize, color);
+    }
+
+    private void DrawText(string text, Vector2 position, float fontSize, RlColor color)
+    {
+        var max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        byte[]? rented = null;
+        var buffer = max <= 512 ? stackalloc byte[max] : (rented = ArrayPool<byte>.Shared.Rent(max));
+        var length = Encoding.UTF8.GetBytes(text, buffer);
+        buffer[length] = 0;
+        fixed (byte* p = buffer)
+        {
+            Raylib.DrawTextEx(_font.Font, (sbyte*)p, position, fontSize, _font.Measure.SpacingAt(fontSize), color);
+        }
+
+        if (rented is not null)
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    private static void FillRect(Rectangle rect, float radius, RlColor color)
+    {
+        if (radius > 0f)
+        {
+            Raylib.DrawRectangleRounded(rect, Roundness(rect, radius), CornerSegments, color);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(rect, color);
+        }
+    }
+
+    // The library rounds corners by a share of the shorter side: radius = roundness × shorter side ÷ 2.
+    private static float Roundness(Rectangle rect, float radius) =>
+        Math.Clamp(radius * 2f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)), 0f, 1f);
+
+    private static Vector2 Center(Rectangle rect) => new(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f));
+}

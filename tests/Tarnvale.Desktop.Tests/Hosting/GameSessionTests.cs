@@ -1,0 +1,73 @@
+using Tarnvale.Desktop.CommandLine;
+using Tarnvale.Desktop.Hosting;
+using Tarnvale.Desktop.Tests.Support;
+using Tarnvale.Game;
+
+namespace Tarnvale.Desktop.Tests.Hosting;
+
+public sealed class GameSessionTests
+{
+    private static string? NoEnvironment(string name) => null;
+
+    [Fact]
+    public void A_session_makes_its_data_folder_replaces_the_old_log_and_builds_the_first_scene()
+    {
+        using var temp = new TempFolder();
+        var dataDir = temp.Combine("data/nested");
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, GameSession.LogFileName), "a line from the last run\n");
+
+        using var session = GameSession.Start(new LaunchOptions { DataDirectory = dataDir, Seed = 42 }, NoEnvironment);
+
+        Assert.Equal(Path.GetFullPath(dataDir), session.DataDirectory);
+        Assert.Equal(Path.Combine(session.DataDirectory, GameSession.LogFileName), session.LogPath);
+        var log = TempFolder.ReadShared(session.LogPath);
+        Assert.DoesNotContain("a line from the last run", log, StringComparison.Ordinal);
+        Assert.StartsWith("Seed: 42", log, StringComparison.Ordinal);
+        Assert.Equal(0, session.World.Scenes.ActiveSceneIndex);
+        Assert.Equal(GameSetup.SplashScene, session.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_log_option_moves_the_log_out_of_the_data_folder()
+    {
+        using var temp = new TempFolder();
+        var logFile = temp.Combine("logs/run.log");
+
+        using var session = GameSession.Start(new LaunchOptions { DataDirectory = temp.Combine("data"), LogFile = logFile, Seed = 3 }, NoEnvironment);
+
+        Assert.True(File.Exists(logFile), "the --log file was not written");
+        Assert.False(File.Exists(temp.Combine("data/" + GameSession.LogFileName)), "the data folder still got a log");
+        Assert.StartsWith("Seed: 3", TempFolder.ReadShared(logFile), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_a_data_folder_option_the_environment_variable_decides()
+    {
+        using var temp = new TempFolder();
+        var fromEnvironment = temp.Combine("from-env");
+
+        using var session = GameSession.Start(new LaunchOptions { Seed = 1 }, name => name == "TARNVALE_DATA_DIR" ? fromEnvironment : null);
+
+        Assert.Equal(Path.GetFullPath(fromEnvironment), session.DataDirectory);
+        Assert.True(File.Exists(Path.Combine(fromEnvironment, GameSession.LogFileName)));
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_random_draws_and_no_seed_draws_a_new_one()
+    {
+        using var temp = new TempFolder();
+        using var a = GameSession.Start(new LaunchOptions { DataDirectory = temp.Combine("a"), Seed = 77 }, NoEnvironment);
+        using var b = GameSession.Start(new LaunchOptions { DataDirectory = temp.Combine("b"), Seed = 77 }, NoEnvironment);
+        using var c = GameSession.Start(new LaunchOptions { DataDirectory = temp.Combine("c") }, NoEnvironment);
+        using var d = GameSession.Start(new LaunchOptions { DataDirectory = temp.Combine("d") }, NoEnvironment);
+
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal(a.World.Random.Range(0, 1_000_000), b.World.Random.Range(0, 1_000_000));
+        }
+
+        Assert.Equal(77, a.Seed);
+        Assert.NotEqual(c.Seed, d.Seed);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+
+namespace Tarnvale.Desktop.Tests.Support;
+
+/// <summary>Runs the built game executable (copied next to this test assembly by the project reference).</summary>
+public static class TarnvaleProcess
+{
+    /// <summary>What a finished run printed and returned.</summary>
+    public sealed record Result(int ExitCode, string StandardOutput, string StandardError);
+
+    /// <summary>The game's assembly next to the tests.</summary>
+    public static string AssemblyPath
+    {
+        get
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "Tarnvale.dll");
+            return File.Exists(path) ? path : throw new FileNotFoundException("The game executable was not built next to the tests.", path);
+        }
+    }
+
+    /// <summary>
+    /// Runs the game with <paramref name="arguments"/>; <paramref name="environment"/> entries with a null value are
+    /// removed from the child's environment. A run longer than <paramref name="timeout"/> is killed and fails the test.
+    /// </summary>
+    public static Result Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(AssemblyPath);
+        foreach (var a in arguments)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        // A test run must not pick up the developer's own data folder or ad setting.
+        start.Environment.Remove("TARNVALE_DATA_DIR");
+        start.Environment.Remove("TARNVALE_ADS");
+        if (environment is not null)
+        {
+            foreach (var (name, value) in environment)
+            {
+                if (value is null)
+                {
+                    start.Environment.Remove(name);
+                }
+                else
+                {
+                    start.Environment[name] = value;
+                }
+            }
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout ?? TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"The game did not finish in time. Output: {output.Result} Errors: {error.Result}");
+        }
+
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    private static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host))
+        {
+            return host;
+        }
+
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            return self;
+        }
+
+        return "dotnet";
+    }
+}
