@@ -285,6 +285,9 @@ public sealed class PhysicsWorld
         body.Position = JitterMath.ToJ(t.Position);
         body.Orientation = JitterMath.ToJ(t.Rotation);
         body.AffectedByGravity = rb.UseGravity;
+
+        // No drag on straight-line motion, so a thrown body keeps its speed; the library's slight spin damping stays.
+        body.Damping = (0f, body.Damping.angular);
         rb.Body = body;
         rb.PoseVersion = t.Version;
         var components = rb.SceneObject.Components;
