@@ -43,12 +43,6 @@ public sealed class PhysicsWorld
         _rayFilter = AcceptsRayCandidate;
     }
 
-    /// <summary>Releases the physics library's unmanaged buffers of a world nobody holds any more.</summary>
-    ~PhysicsWorld()
-    {
-        _jitter?.Dispose();
-    }
-
     /// <summary>The world this simulation belongs to.</summary>
     public World World => _world;
 
@@ -432,14 +426,21 @@ public sealed class PhysicsWorld
         var dx = p.X - position.X;
         var dy = p.Y - position.Y;
         var dz = p.Z - position.Z;
-        if (dx * dx + dy * dy + dz * dz > 1e-10f)
+        var move = dx * dx + dy * dy + dz * dz > 1e-10f;
+        var q = body.Orientation;
+        var turn = MathF.Abs(q.X - rotation.X) > 1e-6f || MathF.Abs(q.Y - rotation.Y) > 1e-6f
+            || MathF.Abs(q.Z - rotation.Z) > 1e-6f || MathF.Abs(q.W - rotation.W) > 1e-6f;
+        if (move && turn)
+        {
+            // Each pose setter refreshes the body's bounds, contacts and tree entries; one refresh serves both.
+            body.Data.Orientation = rotation;
+            body.Position = position;
+        }
+        else if (move)
         {
             body.Position = position;
         }
-
-        var q = body.Orientation;
-        if (MathF.Abs(q.X - rotation.X) > 1e-6f || MathF.Abs(q.Y - rotation.Y) > 1e-6f
-            || MathF.Abs(q.Z - rotation.Z) > 1e-6f || MathF.Abs(q.W - rotation.W) > 1e-6f)
+        else if (turn)
         {
             body.Orientation = rotation;
         }

@@ -17,7 +17,7 @@ internal sealed class TriggerReports
     private static readonly Action<Component, Collider> EnterHook = static (c, other) => c.OnTriggerEnter(other);
     private static readonly Action<Component, Collider> LeaveHook = static (c, other) => c.OnTriggerLeave(other);
 
-    private readonly Dictionary<long, Overlap> _overlaps = [];
+    private readonly Dictionary<long, Overlap> _overlaps = new(PairKeyComparer.Instance);
     private readonly List<Report> _enters = [];
     private readonly List<Report> _leaves = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
@@ -198,6 +198,19 @@ internal sealed class TriggerReports
     private record struct Overlap(Collider A, Collider B, int GenerationA, int GenerationB, int Stamp)
     {
         public readonly bool IsCurrent => A.Registered && B.Registered && A.Generation == GenerationA && B.Generation == GenerationB;
+    }
+
+    /// <summary>
+    /// Spreads pair keys over the table: the default hash of a long folds its halves together, and the ids of a
+    /// fighter's body and its kill zone, created one after the other, would then land on a handful of buckets.
+    /// </summary>
+    private sealed class PairKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly PairKeyComparer Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long obj) => (int)(((ulong)obj * 0x9E3779B97F4A7C15UL) >> 32);
     }
 
     private readonly record struct Report(Collider A, Collider B, int GenerationA, int GenerationB)
