@@ -26,6 +26,19 @@ public sealed class RigidbodyTests
         Assert.True(Vector3.Dot(box.Transform.Up, Vector3.UnitY) > 0.999f, "lands flat");
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_collision_matrix_decides_whether_a_body_lands_or_falls_through(bool collide, bool fallsThrough)
+    {
+        var scene = new PhysicsScene();
+        scene.Physics.SetLayerCollision(3, 4, collide);
+        scene.Ground(layer: 4);
+        var box = scene.Box("Crate", new Vector3(0f, 2f, 0f), Motion.Dynamic, layer: 3);
+        scene.Run(2f);
+        Assert.Equal(fallsThrough, box.Transform.Position.Y < -1f);
+    }
+
     [Fact]
     public void Velocity_and_gravity_switches_take_effect_at_run_time()
     {
