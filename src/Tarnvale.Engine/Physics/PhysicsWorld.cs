@@ -591,8 +591,10 @@ public sealed class PhysicsWorld
             turn = -turn;
         }
 
-        var angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
-        if (delta.LengthSquared() < 1e-12f && angle < 1e-5f)
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        var sine = axis.Length();
+        var angle = 2f * MathF.Atan2(sine, turn.W);
+        if (delta.LengthSquared() < 1e-12f && angle < 1e-6f)
         {
             if (rb.Driving)
             {
@@ -612,8 +614,6 @@ public sealed class PhysicsWorld
             return;
         }
 
-        var axis = new Vector3(turn.X, turn.Y, turn.Z);
-        var sine = axis.Length();
         var angular = sine > 1e-9f ? axis / sine * (angle / dt) : Vector3.Zero;
 
         // A ray cast since the last step may have placed the body at its new transform already: start from the old pose.

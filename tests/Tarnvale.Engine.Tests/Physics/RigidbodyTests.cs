@@ -143,6 +143,26 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_kinematic_body_moved_and_turned_step_by_step_ends_where_its_transform_is()
+    {
+        var scene = new PhysicsScene();
+        var bar = scene.Box("Bar", Vector3.Zero, Motion.Kinematic, size: new Vector3(4f, 0.1f, 0.1f));
+        scene.Box("Turned", new Vector3(3f, 0f, 1.8f), trigger: true, size: new Vector3(0.05f));
+        scene.Box("Unturned", new Vector3(4.8f, 0f, 0f), trigger: true, size: new Vector3(0.05f));
+        scene.Steps();
+        for (var i = 1; i <= 30; i++)
+        {
+            bar.Transform.Position = new Vector3(0.1f * i, 0f, 0f);
+            bar.Transform.EulerAnglesDegrees = new Vector3(0f, -3f * i, 0f);
+            scene.Steps();
+        }
+
+        // A yaw of -90 lays the bar's length along z: it reaches the first probe and never the second. A bar one
+        // step (3 degrees) behind its transform would pass the first probe by 0.1.
+        Assert.Equal(["Bar+Turned", "Turned+Bar"], scene.TakeReports());
+    }
+
+    [Fact]
     public void A_body_resting_on_a_static_collider_falls_when_the_collider_is_moved_away()
     {
         var scene = new PhysicsScene();
