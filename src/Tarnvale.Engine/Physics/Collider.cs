@@ -9,9 +9,10 @@ namespace Tarnvale.Engine.Physics;
 /// <summary>
 /// A collision shape on a scene object, sized in the object's local space and scaled by its world scale. A
 /// collider joins the <see cref="Rigidbody"/> of its own object when there is one; otherwise it is static and
-/// follows its transform every physics step. Its layer is its object's layer (see
-/// <see cref="PhysicsWorld.SetLayerCollision"/>). While the component is disabled, or its object hidden, the
-/// collider takes no part in contacts, trigger reports or ray casts.
+/// follows its transform every physics step (a static collider under a rigid body's object never collides with
+/// that body). Colliders of one object never collide with or report each other. Its layer is its object's layer
+/// (see <see cref="PhysicsWorld.SetLayerCollision"/>). While the component is disabled, or its object hidden,
+/// the collider takes no part in contacts, trigger reports or ray casts.
 /// </summary>
 /// <remarks>
 /// With <see cref="IsTrigger"/> set the collider does not collide: it reports overlaps instead. After every

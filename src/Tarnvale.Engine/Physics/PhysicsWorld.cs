@@ -191,7 +191,13 @@ public sealed class PhysicsWorld
             return false;
         }
 
-        return _jointedPairs.Count == 0 || !_jointedPairs.ContainsKey(PairOf(a.RigidBody, b.RigidBody));
+        if (_jointedPairs.Count > 0 && _jointedPairs.ContainsKey(PairOf(a.RigidBody, b.RigidBody)))
+        {
+            return false;
+        }
+
+        // A static collider placed under a rigid body's object rides along with it; it must not hold that body back.
+        return !(CarriedBy(ca, cb) || CarriedBy(cb, ca));
     }
 
     internal void AddCollider(Collider c)
@@ -406,6 +412,24 @@ public sealed class PhysicsWorld
         }
 
         return null;
+    }
+
+    private static bool CarriedBy(Collider carried, Collider carrier)
+    {
+        if (carried.OwnBody is null || carrier.Attached is not { } rb)
+        {
+            return false;
+        }
+
+        for (var p = carried.Transform.Parent; p is not null; p = p.Parent)
+        {
+            if (p == rb.Transform)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static int DepthOf(Transform t)

@@ -40,6 +40,22 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_dynamic_body_carries_a_static_child_collider_without_being_held_back_by_it()
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        var crate = scene.Box("Crate", new Vector3(0f, 3f, 0f), Motion.Dynamic);
+        var handle = scene.World.CreateObject("Handle", crate);
+        handle.Transform.LocalPosition = new Vector3(0.4f, 0f, 0f);
+        handle.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.6f));
+
+        scene.Run(3f);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), crate.Transform.Position, new Vector3Comparer(0.05f));
+        Assert.Equal(new Vector3(0.4f, 0.5f, 0f), handle.Transform.Position, new Vector3Comparer(0.05f));
+        Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping);
+    }
+
+    [Fact]
     public void Velocity_and_gravity_switches_take_effect_at_run_time()
     {
         var scene = new PhysicsScene();
