@@ -337,6 +337,7 @@ public sealed class PhysicsWorld
 
         Jitter.Remove(body);
         rb.Body = null;
+        rb.ResetMotion();
         _bodies.Remove(rb);
     }
 

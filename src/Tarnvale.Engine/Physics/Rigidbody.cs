@@ -203,8 +203,16 @@ public sealed class Rigidbody : Component
     /// <summary>Adds the body to the physics world together with the colliders of its object.</summary>
     protected internal override void OnEnabled() => World.Physics.AddRigidbody(this);
 
-    /// <summary>Removes the body from the physics world; the object's colliders become static.</summary>
+    /// <summary>Removes the body from the physics world; the object's colliders become static. It comes back at rest.</summary>
     protected internal override void OnDisabled() => World.Physics.RemoveRigidbody(this);
+
+    /// <summary>Forgets velocities and forces, so a body that comes back into the simulation starts at rest.</summary>
+    internal void ResetMotion()
+    {
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+        PendingForce = Vector3.Zero;
+    }
 
     /// <summary>The velocity to give the body when it enters the simulation.</summary>
     internal Vector3 InitialVelocity => _velocity;
