@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnvale.Engine.Animation;
 using Tarnvale.Engine.Cameras;
+using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Randomness;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
@@ -13,7 +14,8 @@ namespace Tarnvale.Game.Content.Showcase;
 
 /// <summary>
 /// Builds the showcase scene, a stage that shows the engine's modules at work at once: a blocky figure runs round a
-/// circle and strikes every two seconds (clips, a state machine and an animation event), a particle fountain with
+/// circle and strikes every two seconds (clips, a state machine and an animation event), a stack of crates is blown
+/// apart a second after it stands and tumbles under physics (and is stacked again), a particle fountain with
 /// sparks loops beside it, a title breathes with a scale tweener while a strike counter punches on every hit, a spinning
 /// coin sits among the labels as a screen-space piece drawn by the UI camera, and a corner window shows a second figure
 /// that only a render-view camera draws.
@@ -25,6 +27,12 @@ public static class ShowcaseSceneBuilder
 
     /// <summary>Centre of the figure's running circle.</summary>
     public static readonly Vector3 RunCenter = new(0f, 0f, 0.8f);
+
+    /// <summary>Where the middle of the box stack's bottom row stands.</summary>
+    public static readonly Vector3 StackPosition = new(-2.1f, 0f, 6.2f);
+
+    /// <summary>Edge of each box of the stack.</summary>
+    public const float BoxEdge = 0.62f;
 
     /// <summary>Where the fountain stands.</summary>
     public static readonly Vector3 FountainPosition = new(2.3f, 0f, 6.5f);
@@ -58,6 +66,7 @@ public static class ShowcaseSceneBuilder
         BuildFloor(world);
         var counter = BuildLabels(world);
         BuildRunner(world, counter);
+        BuildStack(world);
         BuildFountain(world);
         BuildPreview(world);
         BuildCoin(world);
@@ -88,6 +97,11 @@ public static class ShowcaseSceneBuilder
     private static void BuildFloor(World world)
     {
         var floor = world.CreateObject("Floor");
+        floor.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(60f, 1f, 60f);
+            c.Center = new Vector3(0f, -0.5f, 0f);
+        });
         foreach (var mesh in Floor.Value)
         {
             world.CreateObject("Floor tiles", floor).AddComponent<MeshRenderer>(r =>
@@ -144,6 +158,59 @@ public static class ShowcaseSceneBuilder
         });
     }
 
+    /// <summary>A pyramid of crates, three wide at the bottom and five rows high with a tower on top, blown apart every few seconds.</summary>
+    private static void BuildStack(World world)
+    {
+        var root = world.CreateObject("Box Stack");
+        var colors = new[] { Color.FromHex(0xF28C28), Color.FromHex(0x3DA5D9), Color.FromHex(0x73BF4C), Color.FromHex(0xE84A7F), Color.FromHex(0xF6D04D) };
+        var bodies = new List<Rigidbody>();
+        int[] rows = [3, 3, 2, 2, 1, 1];
+        var gap = BoxEdge * 1.02f;
+        for (var row = 0; row < rows.Length; row++)
+        {
+            for (var i = 0; i < rows[row]; i++)
+            {
+                var box = world.CreateObject("Crate", root);
+                var x = (i - ((rows[row] - 1) * 0.5f)) * gap;
+                box.Transform.Position = StackPosition + new Vector3(x, (BoxEdge * 0.5f) + (row * BoxEdge * 1.001f), 0f);
+                var color = colors[(row + i) % colors.Length];
+                box.AddComponent<MeshRenderer>(r =>
+                {
+                    r.Mesh = CrateMesh(color);
+                    r.Material = new Material(Color.White);
+                    r.CastsShadow = true;
+                });
+                box.AddComponent<BoxCollider>(c => c.Size = new Vector3(BoxEdge));
+                bodies.Add(box.AddComponent<Rigidbody>(b => b.Mass = 1f));
+            }
+        }
+
+        root.AddComponent<StackBlaster>(b =>
+        {
+            b.bodies = [.. bodies];
+            b.blastDelay = 1f;
+            b.cycleSeconds = 5f;
+            b.blastCenter = StackPosition + new Vector3(0.25f, 0.4f, 0.9f);
+            b.blastStrength = 520f;
+            b.blastRadius = 4.5f;
+        });
+    }
+
+    private static Mesh CrateMesh(Color color)
+    {
+        var rim = color.Scaled(0.7f);
+        var e = BoxEdge;
+        var m = new MeshBuilder().Box(new Vector3(e), rim);
+        foreach (var axis in (ReadOnlySpan<Vector3>)[Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ])
+        {
+            // A lighter panel set into each face pair, so the crate reads as a crate and its tumbling shows.
+            var panel = (Vector3.One - axis) * (e * 0.78f) + (axis * (e * 1.02f));
+            m.Box(panel, color);
+        }
+
+        return m.Build("Crate");
+    }
+
     private static void BuildFountain(World world)
     {
         var basin = world.CreateObject("Fountain");
@@ -184,19 +251,19 @@ public static class ShowcaseSceneBuilder
         sparks.Transform.EulerAnglesDegrees = new Vector3(-90f, 0f, 0f);
         sparks.AddComponent<ParticleSystem>(p =>
         {
-            p.MaxParticles = 200;
-            p.EmissionRate = 60f;
+            p.MaxParticles = 300;
+            p.EmissionRate = 110f;
             p.Shape = ParticleShape.Hemisphere;
-            p.ShapeRadius = 0.3f;
-            p.StartLifetime = new FloatRange(0.6f, 1.1f);
-            p.StartSpeed = new FloatRange(1.2f, 2.4f);
-            p.StartSize = new FloatRange(0.14f, 0.26f);
-            p.SizeAtEnd = 0.1f;
-            p.GravityModifier = 0.15f;
+            p.ShapeRadius = 0.35f;
+            p.StartLifetime = new FloatRange(0.7f, 1.2f);
+            p.StartSpeed = new FloatRange(2f, 3.6f);
+            p.StartSize = new FloatRange(0.22f, 0.36f);
+            p.SizeAtEnd = 0.2f;
+            p.GravityModifier = 0.4f;
             p.SimulationSpace = ParticleSpace.World;
             p.Additive = true;
-            p.StartColor = Color.FromHex(0xFFE08A);
-            p.StartColorMax = Color.FromHex(0xFF8A3D);
+            p.StartColor = Color.FromHex(0xFF7A1A, 0.6f);
+            p.StartColorMax = Color.FromHex(0xFF3A10, 0.6f);
             p.ColorOverLifetime = ColorGradient.Between(Color.White, Color.White.WithAlpha(0f));
         });
     }
@@ -280,7 +347,7 @@ public static class ShowcaseSceneBuilder
     {
         var random = new RandomSource(11);
         var batch = new StaticBatch("Showcase floor");
-        Checker(batch, 60f, 2f, 0f, Color.FromHex(0xE9E2D0), Color.FromHex(0xD6CDB6), 0.02f, random);
+        Checker(batch, 60f, 2f, 0f, Color.FromHex(0x6F9A86), Color.FromHex(0x5E8A75), 0.03f, random);
         return batch.Build();
     }
 }
