@@ -18,7 +18,7 @@ public sealed class GameServices
     /// <summary>How the simulated ad network behaves.</summary>
     public AdsMode AdsMode { get; init; } = AdsMode.Normal;
 
-    /// <summary>The gameplay scene starts with the frame-time overlay (<see cref="SceneUtilities.FPSDisplay"/>) shown.</summary>
+    /// <summary>The gameplay and showcase scenes start with the frame-time overlay (<see cref="SceneUtilities.FPSDisplay"/>) shown.</summary>
     public bool ShowFps { get; init; }
 
     /// <summary>

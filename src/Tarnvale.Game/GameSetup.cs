@@ -1,5 +1,6 @@
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Game.Content;
+using Tarnvale.Game.Content.Pictures;
 using Tarnvale.Game.Content.Showcase;
 
 namespace Tarnvale.Game;
@@ -17,12 +18,16 @@ public static class GameSetup
     /// <summary>The names of the scenes <see cref="Register"/> adds, in build order.</summary>
     public static IReadOnlyList<string> SceneNames { get; } = [SplashScene, GameplayScene, ShowcaseScene];
 
-    /// <summary>Defines the layers of <see cref="GameLayers"/> and adds the scenes of <see cref="SceneNames"/> to the build list, in build order.</summary>
+    /// <summary>
+    /// Defines the layers of <see cref="GameLayers"/>, adds the game's pictures (the coin icon) and adds the scenes of
+    /// <see cref="SceneNames"/> to the build list, in build order.
+    /// </summary>
     public static void Register(World world, GameServices services)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
         GameLayers.Define(world.Layers);
+        world.Rendering.Pictures.Add(CoinPicture.Build());
         world.Scenes.Register(SplashScene, w => SplashSceneBuilder.Build(w, services));
         world.Scenes.Register(GameplayScene, w => GameplaySceneBuilder.Build(w, services));
         world.Scenes.Register(ShowcaseScene, w => ShowcaseSceneBuilder.Build(w, services));

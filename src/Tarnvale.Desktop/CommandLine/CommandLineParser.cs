@@ -29,7 +29,7 @@ public static class CommandLineParser
         new("--log", "FILE", "debug log file (default: tarnvale.log in the data folder)", (o, v) => o with { LogFile = NonEmpty(v, "--log") }),
         new("--screenshot", "FILE", "write a PNG of the window after frame --at-frame", (o, v) => o with { ScreenshotFile = NonEmpty(v, "--screenshot") }),
         new("--at-frame", "N", "frame of the screenshot (default: the last of --frames)", (o, v) => o with { ScreenshotFrame = Integer(v, "--at-frame", 1) }),
-        new("--fps", null, "show the frame-time overlay in the gameplay scene (F3 toggles it in any scene)", (o, _) => o with { ShowFrameTime = true }),
+        new("--fps", null, "start the gameplay and showcase scenes with the frame-time overlay (F3 toggles it)", (o, _) => o with { ShowFrameTime = true }),
         new("--scene", "NAME", $"start in the named scene ({string.Join(", ", GameSetup.SceneNames)}; default: the first)", (o, v) => o with { Scene = SceneName(v) }),
         new("--ads", "normal|instant|none", "simulated ad network (default: $TARNVALE_ADS, else normal)", (o, v) => o with { AdsMode = ParseAdsMode(v, "--ads") }),
         new("--help", null, "show this help and exit", (o, _) => o with { ShowHelp = true }),

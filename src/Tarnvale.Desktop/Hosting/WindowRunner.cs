@@ -13,7 +13,7 @@ namespace Tarnvale.Desktop.Hosting;
 /// <summary>
 /// Runs the world in a resizable window. Each frame: poll the window (pause on minimise or focus loss, F11
 /// toggles borderless full screen), feed input and the window size to the world, step it by the real frame time,
-/// draw the cameras, the UI draw list and the GUI labels, and take the screenshot when its frame comes. A step that
+/// draw the cameras, the UI draw list, the overlay list above it and the GUI labels, and take the screenshot when its frame comes. A step that
 /// ended in a scene load is not drawn: the last picture stays on screen until the new scene has had its first frame.
 /// Escape does not close the window (the game uses it); closing the window ends the run.
 /// </summary>
@@ -51,7 +51,8 @@ internal static class WindowRunner
             using var font = UiFont.Load();
             world.TextMeasure = font.Measure;
             using var scene = new SceneRenderer();
-            var ui = new UiRenderer(font);
+            using var pictures = new PictureTextures();
+            var ui = new UiRenderer(font, pictures);
             RunLoop(world, options, scene, ui);
         }
         finally
@@ -113,7 +114,8 @@ internal static class WindowRunner
             {
                 Raylib.BeginDrawing();
                 scene.Render(world);
-                ui.Draw(world.UiDraw, height, scene.Targets);
+                ui.Draw(world.UiDraw, height, scene.Targets, world.Rendering.Pictures);
+                ui.Draw(world.UiOverlay, height, scene.Targets, world.Rendering.Pictures);
                 gui.Clear();
                 world.RunGui(gui);
                 ui.DrawLabels(gui);

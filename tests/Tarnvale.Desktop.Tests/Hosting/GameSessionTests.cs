@@ -76,6 +76,8 @@ public sealed class GameSessionTests
     [InlineData(GameSetup.GameplayScene, true, true)]
     [InlineData(GameSetup.GameplayScene, false, false)]
     [InlineData(GameSetup.ShowcaseScene, false, false)]
+    [InlineData(GameSetup.ShowcaseScene, true, true)]
+    [InlineData(GameSetup.SplashScene, true, false)]
     public void The_scene_option_picks_the_first_scene_and_the_fps_option_reaches_the_gameplay_overlay(string scene, bool showFps, bool overlay)
     {
         using var temp = new TempFolder();

@@ -11,7 +11,8 @@ public sealed class FpsToggleTests
     [InlineData(GameSetup.GameplayScene, false)]
     [InlineData(GameSetup.GameplayScene, true)]
     [InlineData(GameSetup.ShowcaseScene, false)]
-    public void F3_flips_the_frame_time_overlay_and_the_fps_setting_starts_the_gameplay_scene_with_it_shown(string scene, bool showFps)
+    [InlineData(GameSetup.ShowcaseScene, true)]
+    public void F3_flips_the_frame_time_overlay_and_the_fps_setting_starts_a_scene_with_it_shown(string scene, bool showFps)
     {
         using var game = new GameHarness(services: new GameServices { ShowFps = showFps }).Start(scene);
         game.Step();

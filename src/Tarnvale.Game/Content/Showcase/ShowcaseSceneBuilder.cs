@@ -7,6 +7,7 @@ using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Tweening;
 using Tarnvale.Engine.Ui;
+using Tarnvale.Game.Content.Pictures;
 using Tarnvale.Game.SceneUtilities;
 using static Tarnvale.Game.Content.SceneryShapes;
 
@@ -16,7 +17,7 @@ namespace Tarnvale.Game.Content.Showcase;
 /// Builds the showcase scene, a stage that shows the engine's modules at work at once: a blocky figure runs round a
 /// circle and strikes every two seconds (clips, a state machine and an animation event), a stack of crates is blown
 /// apart a second after it stands and tumbles under physics (and is stacked again), a particle fountain with
-/// sparks loops beside it, a title breathes with a scale tweener while a strike counter punches on every hit, a spinning
+/// sparks loops beside it, a coin badge shows the generated coin picture, a title breathes with a scale tweener while a strike counter punches on every hit, a spinning
 /// coin sits among the labels as a screen-space piece drawn by the UI camera, and a corner window shows a second figure
 /// that only a render-view camera draws.
 /// </summary>
@@ -61,6 +62,11 @@ public static class ShowcaseSceneBuilder
         var stage = world.CreateObject("Showcase");
         stage.AddComponent<SceneLook>(l => l.look = Look);
         stage.AddComponent<FpsToggle>();
+        if (services.ShowFps)
+        {
+            world.CreateObject("FPSDisplay").AddComponent<FPSDisplay>();
+        }
+
         BuildCameras(world);
         BuildSun(world);
         BuildFloor(world);
@@ -130,6 +136,25 @@ public static class ShowcaseSceneBuilder
             t.duration = 0.9f;
             t.method = TweenMethod.EaseInOut;
             t.style = TweenStyle.PingPong;
+        });
+
+        var purse = world.CreateObject("Coin Badge");
+        purse.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(300f, 112f), new Vector2(36f, 48f));
+        purse.AddComponent<Panel>(p =>
+        {
+            p.Color = new Color(0.08f, 0.1f, 0.18f, 0.78f);
+            p.CornerRadius = 56f;
+        });
+        var icon = world.CreateObject("Coin Icon", purse);
+        icon.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(88f, 88f), new Vector2(14f, 0f));
+        icon.AddComponent<TextureWidget>(t => t.Picture = CoinPicture.Name);
+        var amount = world.CreateObject("Coin Amount", purse);
+        amount.AddComponent<UiRect>().Stretch(left: 118f, right: 24f);
+        amount.AddComponent<Label>(l =>
+        {
+            l.Text = "1250";
+            l.FontSize = 64f;
+            l.Align = TextAlign.Left;
         });
 
         var counter = world.CreateObject("Strike Counter");
