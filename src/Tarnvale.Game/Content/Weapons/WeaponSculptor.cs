@@ -98,7 +98,7 @@ internal sealed class WeaponSculptor
         BladeShape.Cleaver => 1f + (0.25f * s),
         BladeShape.Wavy => (0.86f + (0.16f * MathF.Sin(s * MathF.PI * 9f))) * (s > 0.85f ? 1f - ((s - 0.85f) * 3f) : 1f),
         BladeShape.Crystal => 0.55f + (0.75f * MathF.Sin(MathF.PI * MathF.Min(s * 1.25f, 1f) * 0.75f)),
-        BladeShape.Broadcurve => 1f + (0.35f * s),
+        BladeShape.Broadcurve => 1f + (0.2f * s),
         BladeShape.Curved => 1f - (0.22f * s),
         BladeShape.Straight or BladeShape.Serrated => s < 0.86f ? 1f : 1f - ((s - 0.86f) * 2.5f),
         _ => 1f,
@@ -195,7 +195,7 @@ internal sealed class WeaponSculptor
                 break;
             case GuardStyle.Ring:
                 _main.Block(new Vector3(0, y, 0), new Vector3(0.11f, GuardHeight, reach * 1.2f), 0.03f, g);
-                _main.Torus(ShapeBuffer.Place(new Vector3(0, y + 0.02f, 0), ShapeBuffer.Euler(0, 90f, 90f)), (look.Width * 0.5f) + 0.09f, 0.03f, g, segments: 14, sides: 5);
+                _main.Torus(ShapeBuffer.Place(new Vector3(0, y + 0.02f, 0), ShapeBuffer.Euler(0, 0, 90f)), (look.Width * 0.5f) + 0.09f, 0.03f, g, segments: 14, sides: 5);
                 break;
             case GuardStyle.Disc:
                 _main.Frustum(new Vector3(0, GripHalf, 0), new Vector3(0, GripHalf + GuardHeight, 0), 0.14f, 0.14f, g, segments: 12);
