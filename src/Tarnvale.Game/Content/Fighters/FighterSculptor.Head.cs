@@ -150,6 +150,13 @@ internal sealed partial class FighterSculptor
         var bottom = HeadCentre.Y - ((style == HairStyle.Bowl ? 0.05f : 0.15f) * hs);
         var centre = new Vector3(0, (top + bottom) * 0.5f, HeadCentre.Z - HairMargin - 0.02f);
         var size = new Vector3((HeadHalf.X + HairMargin) * 2f, top - bottom, (HeadHalf.Z + HairMargin) * 2f);
+        if (covered)
+        {
+            // Only the back half shows below a hat: hair over the nape and behind the ears.
+            centre = new Vector3(0, centre.Y, HeadCentre.Z - (HeadHalf.Z * 0.5f) - HairMargin);
+            size = new Vector3(size.X - 0.02f, size.Y, HeadHalf.Z + (HairMargin * 2f));
+        }
+
         head.RoundedBox(ShapeBuffer.Place(centre, Quaternion.Identity), size, new Vector3(HeadRound + 0.02f, MathF.Min(HeadRound + 0.02f, (top - bottom) * 0.5f), HeadRound + 0.02f), hair, steps: 3);
 
         // The fringe over the forehead, above the brows, unless a hat or a band sits there.

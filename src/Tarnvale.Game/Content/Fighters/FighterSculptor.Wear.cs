@@ -16,13 +16,13 @@ internal sealed partial class FighterSculptor
     /// A rounded shell over the head from <paramref name="bottom"/> (head space y) to the hat line, standing off the
     /// head by <paramref name="margin"/>, deeper at the back where the hair is.
     /// </summary>
-    private void HatShell(ShapeBuffer into, float bottom, Color color, float margin = HatMargin, float extraTop = 0f)
+    private void HatShell(ShapeBuffer into, float bottom, Color color, float margin = HatMargin, float extraTop = 0f, bool rim = true)
     {
         var top = HeadTopY + margin + extraTop;
         var centre = new Vector3(0, (top + bottom) * 0.5f, HeadCentre.Z - 0.03f);
         var size = new Vector3((HeadHalf.X + margin) * 2f, top - bottom, ((HeadHalf.Z + margin) * 2f) + 0.06f);
         var round = HeadRound + margin;
-        into.RoundedBox(ShapeBuffer.Place(centre, Quaternion.Identity), size, new Vector3(round, MathF.Min(round, (top - bottom) * 0.5f), round), color, steps: 3);
+        into.RoundedBox(ShapeBuffer.Place(centre, Quaternion.Identity), size, new Vector3(round, MathF.Min(round, (top - bottom) * 0.5f), round), color, steps: 3, rim: rim);
     }
 
     private void HeadgearParts()
@@ -154,14 +154,18 @@ internal sealed partial class FighterSculptor
                 break;
             case Headgear.Nemes:
                 HatShell(head, brow, hat, extraTop: 0.02f);
-                for (var k = 0; k < 3; k++)
+                for (var k = 0; k < 2; k++)
                 {
-                    HatShell(head, brow + 0.05f + (k * 0.1f), metal, margin: HatMargin + 0.008f, extraTop: -(HeadTopY - brow - 0.08f - (k * 0.1f)));
+                    var stripe = brow + 0.07f + (k * 0.12f);
+                    HatShell(head, stripe, metal, margin: HatMargin + 0.006f, extraTop: -(HeadTopY + 0.006f - stripe - 0.045f), rim: false);
                 }
 
+                HatShell(head, brow - 0.02f, metal, margin: HatMargin + 0.012f, extraTop: -(HeadTopY + 0.012f - brow - 0.05f));
                 for (var side = -1; side <= 1; side += 2)
                 {
-                    head.Block(new Vector3(side * (HeadHalf.X + 0.05f), HeadCentre.Y - (0.3f * hs), cz - 0.02f), new Vector3(0.14f, 0.62f * hs, 0.36f), 0.05f, hat, ShapeBuffer.Euler(0, 0, side * -6f));
+                    var flap = new Vector3(side * (HeadHalf.X + 0.04f), HeadCentre.Y - (0.28f * hs), cz + 0.02f);
+                    head.Block(flap, new Vector3(0.1f, 0.56f * hs, 0.3f), 0.04f, hat, ShapeBuffer.Euler(-6f, 0, side * -8f));
+                    head.Block(flap + new Vector3(side * 0.006f, -0.12f * hs, 0), new Vector3(0.105f, 0.05f, 0.305f), 0.02f, metal, ShapeBuffer.Euler(-6f, 0, side * -8f), rim: false);
                 }
 
                 break;

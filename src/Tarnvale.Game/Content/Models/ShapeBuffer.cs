@@ -226,28 +226,6 @@ internal sealed class ShapeBuffer
         return Loft([front, back], place, color, rim);
     }
 
-    /// <summary>Adds another buffer's triangles as they are, placed by <paramref name="place"/>.</summary>
-    public ShapeBuffer Append(ShapeBuffer other, Matrix4x4 place)
-    {
-        var start = VertexCount;
-        for (var i = 0; i < other._positions.Count; i++)
-        {
-            _positions.Add(Vector3.Transform(other._positions[i], place));
-            _normals.Add(Normal(other._normals[i], place));
-            _colors.Add(other._colors[i]);
-        }
-
-        var mirrored = place.GetDeterminant() < 0;
-        for (var i = 0; i < other._indices.Count; i += 3)
-        {
-            _indices.Add(start + other._indices[i]);
-            _indices.Add(start + other._indices[mirrored ? i + 2 : i + 1]);
-            _indices.Add(start + other._indices[mirrored ? i + 1 : i + 2]);
-        }
-
-        return this;
-    }
-
     /// <summary>Translation after rotation: the usual way to set a shape in a part.</summary>
     public static Matrix4x4 Place(Vector3 position, Quaternion rotation, float scale = 1f) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
