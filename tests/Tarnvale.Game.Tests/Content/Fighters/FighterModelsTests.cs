@@ -55,6 +55,15 @@ public sealed class FighterModelsTests
     }
 
     [Fact]
+    public void Fighters_stand_about_two_units_tall_headgear_included()
+    {
+        var heights = SkinCatalogue.Ids.Concat(EnemySkins.Ids).Select(id => FighterModels.Build(new World().CreateObject("character"), id).Height).Order().ToArray();
+
+        var median = heights[heights.Length / 2];
+        Assert.InRange(median, 1.9f, 2.25f);
+    }
+
+    [Fact]
     public void The_fighter_faces_forward_with_its_right_hand_on_the_right_and_the_blade_mount_pointing_ahead()
     {
         var world = new World();
