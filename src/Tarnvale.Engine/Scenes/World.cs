@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnvale.Engine.Animation;
+using Tarnvale.Engine.Audio;
 using Tarnvale.Engine.Cameras;
 using Tarnvale.Engine.Diagnostics;
 using Tarnvale.Engine.Input;
@@ -20,7 +21,7 @@ namespace Tarnvale.Engine.Scenes;
 /// <remarks>
 /// Order of one step: sample input; first-frame hooks (creation order; ones enabled by these hooks run in the same
 /// step); physics while the accumulator holds a fixed step (physics ticks, simulation step, trigger reports);
-/// frame ticks; due delayed calls and routines; animators; value tweens; late ticks; end of frame (pending destroys,
+/// frame ticks; due delayed calls and routines; animators; value tweens; late ticks; music fades; end of frame (pending destroys,
 /// then a pending scene load); the UI (button input, layout, draw list). Rendering and the GUI pass follow, run by the backend.
 /// </remarks>
 public sealed class World
@@ -42,6 +43,7 @@ public sealed class World
     private double _accumulator;
     private int _wakeSuspend;
     private bool _needsCompaction;
+    private float _masterVolume = 1f;
 
     public World(WorldOptions? options = null)
     {
@@ -60,6 +62,7 @@ public sealed class World
         Tweens = new TweenSystem(this);
         Ui = new UiSystem(this);
         Rendering = new RenderRegistry();
+        Audio = new AudioSystem(this);
     }
 
     public Clock Time { get; } = new();
@@ -93,6 +96,9 @@ public sealed class World
 
     public RenderRegistry Rendering { get; }
 
+    /// <summary>Sound effects and music; silent until the backend gives it an output.</summary>
+    public AudioSystem Audio { get; }
+
     /// <summary>The enabled virtual cameras; the camera rig places the real camera from the active one.</summary>
     public VirtualCameraRegistry VirtualCameras { get; } = new();
 
@@ -110,8 +116,16 @@ public sealed class World
     /// <summary>Measures text for UI layout; the backend sets the real font's measure.</summary>
     public ITextMeasure TextMeasure { get; set; } = new EstimatedTextMeasure();
 
-    /// <summary>Master audio volume, 0..1 (the audio backend multiplies every sound by it).</summary>
-    public float MasterVolume { get; set; } = 1f;
+    /// <summary>Master audio volume, 0..1: every sound is multiplied by it (and by <see cref="AudioSystem.Volume"/>) from the moment it is set.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            _masterVolume = value;
+            Audio.ApplyVolume();
+        }
+    }
 
     /// <summary>True while the application is paused (minimised or unfocused).</summary>
     public bool AppPaused { get; private set; }
@@ -396,6 +410,7 @@ public sealed class World
         Animation.Evaluate(Time.FrameDeltaTime);
         Tweens.Advance(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
         RunTick(_lateTickers, static c => c.OnLateTick());
+        Audio.Update(Time.UnscaledDeltaTime);
         var loads = Scenes.LoadCount;
         EndOfFrame();
         SceneLoadedThisStep = Scenes.LoadCount != loads;
