@@ -37,6 +37,11 @@ public static class Program
             return UsageError(e.Message);
         }
 
+        if (options.ExportSoundsDirectory is { } soundFolder)
+        {
+            return SoundExport.Run(soundFolder, Console.Out, Console.Error);
+        }
+
         if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
         {
             Console.Error.WriteLine($"Tarnvale: {problem}");

@@ -1,4 +1,5 @@
 using Tarnvale.Engine.Scenes;
+using Tarnvale.Game.Audio;
 using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.Pictures;
 using Tarnvale.Game.Content.Showcase;
@@ -19,8 +20,9 @@ public static class GameSetup
     public static IReadOnlyList<string> SceneNames { get; } = [SplashScene, GameplayScene, ShowcaseScene];
 
     /// <summary>
-    /// Defines the layers of <see cref="GameLayers"/>, adds the game's pictures (the coin icon) and adds the scenes of
-    /// <see cref="SceneNames"/> to the build list, in build order.
+    /// Defines the layers of <see cref="GameLayers"/>, adds the game's pictures (the coin icon), makes the game's sounds
+    /// (<see cref="GameSoundBank"/>, once per process) and adds the scenes of <see cref="SceneNames"/> to the build
+    /// list, in build order.
     /// </summary>
     public static void Register(World world, GameServices services)
     {
@@ -28,6 +30,9 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(services);
         GameLayers.Define(world.Layers);
         world.Rendering.Pictures.Add(CoinPicture.Build());
+
+        // Made now rather than on the first cue, so no scene start waits for the music to be written.
+        _ = GameSoundBank.Shared;
         world.Scenes.Register(SplashScene, w => SplashSceneBuilder.Build(w, services));
         world.Scenes.Register(GameplayScene, w => GameplaySceneBuilder.Build(w, services));
         world.Scenes.Register(ShowcaseScene, w => ShowcaseSceneBuilder.Build(w, services));

@@ -37,6 +37,7 @@ public static class CommandLineParser
         // Measuring tools, left out of the usage text.
         new("--report-frame-times", "FILE", "write the frame times of the window run to FILE at exit", (o, v) => o with { FrameTimesFile = NonEmpty(v, "--report-frame-times") }, Hidden: true),
         new("--quit-after", "SECONDS", "close the window after SECONDS of real time", (o, v) => o with { QuitAfterSeconds = Seconds(v, "--quit-after") }, Hidden: true),
+        new("--export-sounds", "DIR", "write every sound the game makes to DIR as WAV files, print their figures and exit", (o, v) => o with { ExportSoundsDirectory = NonEmpty(v, "--export-sounds") }, Hidden: true),
     ];
 
     /// <summary>The usage text: one line per option.</summary>

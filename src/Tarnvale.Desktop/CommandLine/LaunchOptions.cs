@@ -47,6 +47,9 @@ public sealed record LaunchOptions
     /// <summary>Real seconds after which the window run ends (--quit-after); null runs on.</summary>
     public float? QuitAfterSeconds { get; init; }
 
+    /// <summary>Folder that receives every sound of the game as a WAV file (--export-sounds); the game does not run then.</summary>
+    public string? ExportSoundsDirectory { get; init; }
+
     /// <summary>How the simulated ad network behaves; null means not given (the environment or the default decides).</summary>
     public AdsMode? AdsMode { get; init; }
 

@@ -4,6 +4,7 @@ using Tarnvale.Desktop.CommandLine;
 using Tarnvale.Desktop.Platform;
 using Tarnvale.Desktop.Rendering;
 using Tarnvale.Desktop.Ui;
+using Tarnvale.Engine.Audio;
 using Tarnvale.Engine.Input;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Ui;
@@ -13,7 +14,7 @@ namespace Tarnvale.Desktop.Hosting;
 /// <summary>
 /// Runs the world in a resizable window. Each frame: poll the window (pause on minimise or focus loss, F11
 /// toggles borderless full screen), feed input and the window size to the world, step it by the real frame time,
-/// draw the cameras, the UI draw list, the overlay list above it and the GUI labels, and take the screenshot when its frame comes. A step that
+/// feed the music streams, draw the cameras, the UI draw list, the overlay list above it and the GUI labels, and take the screenshot when its frame comes. A step that
 /// ended in a scene load is not drawn: the last picture stays on screen until the new scene has had its first frame.
 /// Escape does not close the window (the game uses it); closing the window ends the run.
 /// </summary>
@@ -48,22 +49,29 @@ internal static class WindowRunner
                 world.Log.Log("Audio: no output device, sounds are off");
             }
 
+            using var sound = audio.IsReady ? new RaylibAudioOutput() : null;
+            if (sound is not null)
+            {
+                world.Audio.Output = sound;
+            }
+
             using var font = UiFont.Load();
             world.TextMeasure = font.Measure;
             using var scene = new SceneRenderer();
             using var pictures = new PictureTextures();
             var ui = new UiRenderer(font, pictures);
-            RunLoop(world, options, scene, ui);
+            RunLoop(world, options, scene, ui, sound);
         }
         finally
         {
+            world.Audio.Output = SilentAudioOutput.Instance;
             Raylib.CloseWindow();
         }
 
         return ExitCodes.Success;
     }
 
-    private static void RunLoop(World world, LaunchOptions options, SceneRenderer scene, UiRenderer ui)
+    private static void RunLoop(World world, LaunchOptions options, SceneRenderer scene, UiRenderer ui, RaylibAudioOutput? sound)
     {
         var gui = new ImmediateGui();
         var input = new InputBridge();
@@ -103,6 +111,7 @@ internal static class WindowRunner
             world.Screen.Height = height;
 
             world.Step(frame == 0 ? FirstFrameDelta : Raylib.GetFrameTime());
+            sound?.Update();
             frame++;
             screenshotDue |= frame == options.ScreenshotFrame;
             if (world.SceneLoadedThisStep)

@@ -56,19 +56,25 @@ public sealed class SoundCanvas
         var first = IndexOf(start);
         var sr = (float)SampleRate;
         var endFrequency = tone.EndFrequency > 0f ? tone.EndFrequency : tone.Frequency;
-        var glide = tone.GlideSeconds > 0f ? tone.GlideSeconds : seconds;
-        var ratio = endFrequency / tone.Frequency;
+        var glide = Math.Max(1, SamplesIn(tone.GlideSeconds > 0f ? tone.GlideSeconds : seconds));
+        var glideStep = Math.Pow(endFrequency / tone.Frequency, 1.0 / glide);
         var duty = Math.Clamp(tone.Duty, 0.05f, 0.95f);
         var smoothing = tone.LowPassHz > 0f ? 1f - MathF.Exp(-MathF.Tau * tone.LowPassHz / sr) : 1f;
+        var level = new EnvelopeRun(envelope, count, SampleRate);
         double phase = 0;
+        double frequency = tone.Frequency;
         float low1 = 0f, low2 = 0f;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && !level.Finished; i++)
         {
-            var t = i / sr;
-            var f = tone.Frequency * MathF.Pow(ratio, MathF.Min(t / glide, 1f));
+            var f = (float)frequency;
+            if (i < glide)
+            {
+                frequency *= glideStep;
+            }
+
             if (tone.VibratoDepth > 0f)
             {
-                f *= 1f + (tone.VibratoDepth * MathF.Sin(MathF.Tau * tone.VibratoRate * t));
+                f *= 1f + (tone.VibratoDepth * MathF.Sin(MathF.Tau * tone.VibratoRate * i / sr));
             }
 
             var dt = f / sr;
@@ -77,7 +83,7 @@ public sealed class SoundCanvas
             phase -= Math.Floor(phase);
             low1 += smoothing * (x - low1);
             low2 += smoothing * (low1 - low2);
-            Add(first + i, low2 * gain * envelope.LevelAt(t, seconds));
+            Add(first + i, low2 * gain * level.Next());
         }
 
         return this;
@@ -97,11 +103,18 @@ public sealed class SoundCanvas
                 continue;
             }
 
-            var own = envelope with { Decay = envelope.Decay * p.DecayScale };
-            var step = MathF.Tau * f / sr;
-            for (var i = 0; i < count; i++)
+            var level = new EnvelopeRun(envelope with { Decay = envelope.Decay * p.DecayScale }, count, SampleRate);
+            var amplitude = p.Gain * gain;
+
+            // A rotating phasor instead of a sine per sample: the partial is a pure tone from start to end.
+            var (stepSin, stepCos) = Math.SinCos(2 * Math.PI * f / sr);
+            double sin = 0, cos = 1;
+            for (var i = 0; i < count && !level.Finished; i++)
             {
-                Add(first + i, MathF.Sin(step * i) * p.Gain * gain * own.LevelAt(i / sr, seconds));
+                Add(first + i, (float)sin * amplitude * level.Next());
+                var nextSin = (sin * stepCos) + (cos * stepSin);
+                cos = (cos * stepCos) - (sin * stepSin);
+                sin = nextSin;
             }
         }
 
@@ -120,7 +133,8 @@ public sealed class SoundCanvas
         var first = IndexOf(start);
         var sr = (float)SampleRate;
         var filter = default(StateVariableFilter);
-        for (var i = 0; i < count; i++)
+        var level = new EnvelopeRun(envelope, count, SampleRate);
+        for (var i = 0; i < count && !level.Finished; i++)
         {
             if ((i & 7) == 0)
             {
@@ -128,7 +142,7 @@ public sealed class SoundCanvas
             }
 
             var y = filter.Process(random.Range(-1f, 1f), mode);
-            Add(first + i, y * gain * envelope.LevelAt(i / sr, seconds));
+            Add(first + i, y * gain * level.Next());
         }
 
         return this;

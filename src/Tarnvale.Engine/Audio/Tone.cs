@@ -24,4 +24,7 @@ public readonly record struct Tone(float Frequency, Waveform Wave = Waveform.Sin
 
     /// <summary>Cut-off of a gentle low-pass filter in hertz; 0 leaves the tone as it is.</summary>
     public float LowPassHz { get; init; }
+
+    /// <summary>The frequency of a note numbered as MIDI numbers it (69 is A4 at 440 Hz, 60 is middle C; fractions bend it).</summary>
+    public static float NoteFrequency(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
 }

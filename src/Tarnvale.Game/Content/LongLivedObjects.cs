@@ -1,11 +1,12 @@
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Game.Ads;
+using Tarnvale.Game.Audio;
 using Tarnvale.Game.Progress;
 
 namespace Tarnvale.Game.Content;
 
 /// <summary>
-/// The three objects that outlive scene loads: the saved progress, the ad manager and the social SDK start-up.
+/// The objects that outlive scene loads: the saved progress, the ad manager, the social SDK start-up and the sound cues.
 /// Every scene that can be the first one builds them; in a reloaded scene the copies remove themselves when they
 /// wake, and look-ups by type or tag reach the kept (older) instances first.
 /// </summary>
@@ -17,7 +18,7 @@ public static class LongLivedObjects
     /// <summary>The weapon a new player starts with, carried and owned.</summary>
     public const string StartingWeaponID = "sword01";
 
-    /// <summary>Adds the three objects to the world (call it from a scene builder).</summary>
+    /// <summary>Adds the long-lived objects to the world (call it from a scene builder).</summary>
     public static void Build(World world, GameServices services)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -34,6 +35,7 @@ public static class LongLivedObjects
         });
 
         world.CreateObject("PelicoveSDK").AddComponent<PelicoveSDK>(p => p.Sdk = services.SocialSdk(world));
+        world.CreateObject("GameSounds").AddComponent<GameSounds>();
     }
 
     /// <summary>The record a first run writes: the starting skin and weapon, each worn and owned.</summary>

@@ -7,6 +7,7 @@ using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Tweening;
 using Tarnvale.Engine.Ui;
+using Tarnvale.Game.Audio;
 using Tarnvale.Game.Content.Pictures;
 using Tarnvale.Game.SceneUtilities;
 using static Tarnvale.Game.Content.SceneryShapes;
@@ -19,7 +20,7 @@ namespace Tarnvale.Game.Content.Showcase;
 /// apart a second after it stands and tumbles under physics (and is stacked again), a particle fountain with
 /// sparks loops beside it, a coin badge shows the generated coin picture, a title breathes with a scale tweener while a strike counter punches on every hit, a spinning
 /// coin sits among the labels as a screen-space piece drawn by the UI camera, and a corner window shows a second figure
-/// that only a render-view camera draws.
+/// that only a render-view camera draws. The play music loops, and every strike and blast is heard.
 /// </summary>
 public static class ShowcaseSceneBuilder
 {
@@ -71,8 +72,9 @@ public static class ShowcaseSceneBuilder
         BuildSun(world);
         BuildFloor(world);
         var counter = BuildLabels(world);
-        BuildRunner(world, counter);
-        BuildStack(world);
+        var runner = BuildRunner(world, counter);
+        var blaster = BuildStack(world);
+        BuildSounds(world, runner, blaster);
         BuildFountain(world);
         BuildPreview(world);
         BuildCoin(world);
@@ -167,12 +169,12 @@ public static class ShowcaseSceneBuilder
         });
     }
 
-    private static void BuildRunner(World world, Label counter)
+    private static CircleRunner BuildRunner(World world, Label counter)
     {
         var runner = world.CreateObject("Runner");
         ShowcaseFigure.Build(world, runner, Color.FromHex(0xE0463C), Color.FromHex(0x2E4A9E), LayerTable.Default);
         runner.AddComponent<Animator>(a => a.Controller = ShowcaseFigure.Controller);
-        runner.AddComponent<CircleRunner>(r =>
+        return runner.AddComponent<CircleRunner>(r =>
         {
             r.center = RunCenter;
             r.radius = 2.2f;
@@ -183,8 +185,19 @@ public static class ShowcaseSceneBuilder
         });
     }
 
+    /// <summary>The game's sound cues and what makes the showcase use them: music, swings and breaking crates.</summary>
+    private static void BuildSounds(World world, CircleRunner runner, StackBlaster blaster)
+    {
+        world.CreateObject("GameSounds").AddComponent<GameSounds>();
+        world.CreateObject("Showcase Sounds").AddComponent<ShowcaseSounds>(s =>
+        {
+            s.runner = runner;
+            s.blaster = blaster;
+        });
+    }
+
     /// <summary>A pyramid of crates, three wide at the bottom and five rows high with a tower on top, blown apart every few seconds.</summary>
-    private static void BuildStack(World world)
+    private static StackBlaster BuildStack(World world)
     {
         var root = world.CreateObject("Box Stack");
         var colors = new[] { Color.FromHex(0xF28C28), Color.FromHex(0x3DA5D9), Color.FromHex(0x73BF4C), Color.FromHex(0xE84A7F), Color.FromHex(0xF6D04D) };
@@ -210,7 +223,7 @@ public static class ShowcaseSceneBuilder
             }
         }
 
-        root.AddComponent<StackBlaster>(b =>
+        return root.AddComponent<StackBlaster>(b =>
         {
             b.bodies = [.. bodies];
             b.blastDelay = 1f;
