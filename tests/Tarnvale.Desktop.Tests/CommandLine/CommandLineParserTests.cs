@@ -25,6 +25,7 @@ public sealed class CommandLineParserTests
         { "--scene showcase --fps", new LaunchOptions { Scene = "Showcase", ShowFrameTime = true } },
         { "--scene=SPLASH_TARNVALE", new LaunchOptions { Scene = "Splash_Tarnvale" } },
         { "--report-frame-times t.json --quit-after 2.5", new LaunchOptions { FrameTimesFile = "t.json", QuitAfterSeconds = 2.5f } },
+        { "--export-sounds out/sounds", new LaunchOptions { ExportSoundsDirectory = "out/sounds" } },
         { "--help", new LaunchOptions { ShowHelp = true } },
         { "--bogus -h", new LaunchOptions { ShowHelp = true } },
         { "--headless --seed x --help", new LaunchOptions { ShowHelp = true } },
@@ -57,6 +58,7 @@ public sealed class CommandLineParserTests
         { "--scene arena", "--scene must name a scene (Splash_Tarnvale, GamePlay_Tarnvale, Showcase), not 'arena'" },
         { "--scene", "--scene needs a value (NAME)" },
         { "--quit-after 0", "--quit-after needs a positive number of seconds, not '0'" },
+        { "--export-sounds", "--export-sounds needs a value (DIR)" },
         { "--quit-after soon", "--quit-after needs a positive number of seconds, not 'soon'" },
         { "--headless --frames 5 --report-frame-times t.json", "--report-frame-times and --quit-after measure a window; they cannot be used with --headless" },
     };
@@ -98,6 +100,7 @@ public sealed class CommandLineParserTests
 
         Assert.DoesNotContain("--report-frame-times", CommandLineParser.Usage, StringComparison.Ordinal);
         Assert.DoesNotContain("--quit-after", CommandLineParser.Usage, StringComparison.Ordinal);
+        Assert.DoesNotContain("--export-sounds", CommandLineParser.Usage, StringComparison.Ordinal);
     }
 
     [Theory]
