@@ -209,6 +209,38 @@ public sealed class GameSoundsTests : IDisposable
         Assert.Equal([home, play, play], _output.MusicStarts);
     }
 
+    [Fact]
+    public void Frames_full_of_cues_allocate_nothing()
+    {
+        var sounds = Start();
+        _scratch.World.Audio.Output = SilentAudioOutput.Instance;
+        sounds.PlayGameplayMusic();
+        for (var round = 0; round < 2; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < 120; frame++)
+            {
+                sounds.PlaySwing(frame % 2 == 0 ? WeaponKind.Katana : WeaponKind.GreatSword, PlayerAt + new Vector3(frame % 30, 0f, 0f));
+                sounds.PlayKill(frame % 3);
+                sounds.PlayPropBreak(PlayerAt);
+                sounds.PlayCoinPickup();
+                sounds.PlayGrowth();
+                if (frame == 60)
+                {
+                    sounds.PlayHomeMusic();
+                }
+
+                _scratch.Step();
+            }
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round == 1)
+            {
+                Assert.True(allocated == 0, $"frames of sound cues allocated {allocated} bytes");
+            }
+        }
+    }
+
     private static void BuildScene(World world)
     {
         world.CreateObject("GameSounds").AddComponent<GameSounds>();
