@@ -61,6 +61,7 @@ public sealed class SoundCanvas
         var duty = Math.Clamp(tone.Duty, 0.05f, 0.95f);
         var smoothing = tone.LowPassHz > 0f ? 1f - MathF.Exp(-MathF.Tau * tone.LowPassHz / sr) : 1f;
         var level = new EnvelopeRun(envelope, count, SampleRate);
+        var at = Start(first);
         double phase = 0;
         double frequency = tone.Frequency;
         float low1 = 0f, low2 = 0f;
@@ -83,7 +84,7 @@ public sealed class SoundCanvas
             phase -= Math.Floor(phase);
             low1 += smoothing * (x - low1);
             low2 += smoothing * (low1 - low2);
-            Add(first + i, low2 * gain * level.Next());
+            Write(ref at, low2 * gain * level.Next());
         }
 
         return this;
@@ -109,9 +110,10 @@ public sealed class SoundCanvas
             // A rotating phasor instead of a sine per sample: the partial is a pure tone from start to end.
             var (stepSin, stepCos) = Math.SinCos(2 * Math.PI * f / sr);
             double sin = 0, cos = 1;
+            var at = Start(first);
             for (var i = 0; i < count && !level.Finished; i++)
             {
-                Add(first + i, (float)sin * amplitude * level.Next());
+                Write(ref at, (float)sin * amplitude * level.Next());
                 var nextSin = (sin * stepCos) + (cos * stepSin);
                 cos = (cos * stepCos) - (sin * stepSin);
                 sin = nextSin;
@@ -134,6 +136,7 @@ public sealed class SoundCanvas
         var sr = (float)SampleRate;
         var filter = default(StateVariableFilter);
         var level = new EnvelopeRun(envelope, count, SampleRate);
+        var at = Start(first);
         for (var i = 0; i < count && !level.Finished; i++)
         {
             if ((i & 7) == 0)
@@ -142,7 +145,7 @@ public sealed class SoundCanvas
             }
 
             var y = filter.Process(random.Range(-1f, 1f), mode);
-            Add(first + i, y * gain * level.Next());
+            Write(ref at, y * gain * level.Next());
         }
 
         return this;
@@ -157,10 +160,10 @@ public sealed class SoundCanvas
             throw new ArgumentException("Canvases of different sample rates cannot be mixed.", nameof(other));
         }
 
-        var first = IndexOf(start);
+        var at = Start(IndexOf(start));
         for (var i = 0; i < other.Length; i++)
         {
-            Add(first + i, other._samples[i] * gain);
+            Write(ref at, other._samples[i] * gain);
         }
 
         return this;
@@ -316,21 +319,29 @@ public sealed class SoundCanvas
 
     private int IndexOf(double seconds) => (int)Math.Round(seconds * SampleRate);
 
-    private void Add(int index, float value)
+    // Where a note starting at sample `index` writes first: wrapped into a looping canvas, as it is otherwise.
+    private int Start(int index)
     {
-        if (Loops)
+        if (!Loops)
         {
-            index %= _samples.Length;
-            if (index < 0)
-            {
-                index += _samples.Length;
-            }
-        }
-        else if ((uint)index >= (uint)_samples.Length)
-        {
-            return;
+            return index;
         }
 
-        _samples[index] += value;
+        index %= _samples.Length;
+        return index < 0 ? index + _samples.Length : index;
+    }
+
+    // Adds one sample where the note has got to and moves on: round to the start of a loop, off the end otherwise.
+    private void Write(ref int index, float value)
+    {
+        if ((uint)index < (uint)_samples.Length)
+        {
+            _samples[index] += value;
+        }
+
+        if (++index == _samples.Length && Loops)
+        {
+            index = 0;
+        }
     }
 }
