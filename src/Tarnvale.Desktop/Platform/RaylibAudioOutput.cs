@@ -32,6 +32,24 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Clips turned into raylib sounds so far.</summary>
     public int LoadedClips => _voices.Count;
 
+    /// <summary>Voices of every loaded clip that are sounding now.</summary>
+    public int SoundingVoices
+    {
+        get
+        {
+            var n = 0;
+            foreach (var voices in _voices.Values)
+            {
+                n += voices?.Sounding ?? 0;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>True while a music channel holds a playing stream.</summary>
+    public bool IsMusicPlaying(int channel) => _music[channel] is { } stream && Raylib.IsMusicStreamPlaying(stream.Music);
+
     public void PlaySound(AudioClip clip, float volume, float pitch)
     {
         if (_disposed)
@@ -170,6 +188,20 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             }
 
             return new Voices(sounds);
+        }
+
+        public int Sounding
+        {
+            get
+            {
+                var n = 0;
+                foreach (var sound in _sounds)
+                {
+                    n += Raylib.IsSoundPlaying(sound) ? 1 : 0;
+                }
+
+                return n;
+            }
         }
 
         /// <summary>A voice that is not sounding, else the one started longest ago.</summary>

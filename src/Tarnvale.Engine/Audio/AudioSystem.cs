@@ -215,7 +215,7 @@ public sealed class AudioSystem
         }
 
         c.Target = target;
-        if (seconds > 0f && float.IsFinite(seconds))
+        if (seconds > 0f && float.IsFinite(seconds) && c.Volume != target)
         {
             c.Rate = MathF.Abs(target - c.Volume) / seconds;
             return;

@@ -136,6 +136,22 @@ public sealed class AudioSystemTests
     }
 
     [Fact]
+    public void A_track_replaced_before_it_was_heard_stops_at_once()
+    {
+        var (world, output) = NewWorld();
+        world.Audio.PlayMusic(TrackA, 1f);
+        world.Audio.PlayMusic(TrackB, 1f);
+        Assert.Equal([TrackA, TrackB], output.MusicStarts);
+        Assert.DoesNotContain(TrackA, Enumerable.Range(0, AudioSystem.MusicChannels).Select(output.TrackOn));
+
+        world.Audio.StopMusic(1f);
+        world.Audio.PlayMusic(TrackA, 0.5f);
+        world.Audio.StopMusic(0.5f);
+        Step(world, 1.1f);
+        Assert.Equal([null, null], Enumerable.Range(0, AudioSystem.MusicChannels).Select(output.TrackOn));
+    }
+
+    [Fact]
     public void Music_stops_with_a_fade_that_runs_on_real_time_even_while_game_time_stands_still()
     {
         var (world, output) = NewWorld();
