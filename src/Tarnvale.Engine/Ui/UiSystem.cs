@@ -56,6 +56,13 @@ public sealed class UiSystem
     /// <summary>The button the current press began on, while the pointer is held.</summary>
     public Button? PressedButton => _pressedButton;
 
+    /// <summary>
+    /// Raised when the pointer clicks a button, right after the button's own <see cref="Button.OnClick"/> callbacks
+    /// ran (so whatever listens, a click sound for example, can never stop them). Clicks made in code through
+    /// <see cref="Button.Click"/> do not raise it.
+    /// </summary>
+    public event Action<Button>? ButtonClicked;
+
     /// <summary>The button under the pointer that would take a press or release now.</summary>
     public Button? HoveredButton => _hoveredButton;
 
@@ -173,7 +180,11 @@ public sealed class UiSystem
             b.IsPressed = b == _pressedButton && over == b;
         }
 
-        clicked?.Click();
+        if (clicked is not null)
+        {
+            clicked.Click();
+            ButtonClicked?.Invoke(clicked);
+        }
     }
 
     private void Draw()

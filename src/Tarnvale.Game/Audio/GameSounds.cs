@@ -17,6 +17,7 @@ namespace Tarnvale.Game.Audio;
 /// <see cref="listener"/>, the player's fighter, on the ground plane: full within <see cref="fullVolumeDistance"/>,
 /// fading to silence at <see cref="hearingDistance"/>. When the listener is gone (the player died) its last position
 /// is used; before any listener the arena's centre is.</item>
+/// <item>Every click of the pointer on a UI button plays the button sound, with no call from the screens.</item>
 /// <item>The same clip starts at most once in a frame unless a later request is louder, so a strike that kills
 /// several fighters, or coins arriving together, sound once.</item>
 /// <item>The sound setting (<see cref="SoundSetting"/>, key "sound") sets the world's <see cref="AudioSystem.Volume"/>
@@ -50,8 +51,15 @@ public sealed class GameSounds : Component
     public SceneObject? listener;
 
     private readonly Dictionary<AudioClip, (long Frame, float Volume)> _startedThisFrame = new(ReferenceEqualityComparer.Instance);
+    private readonly Action<Engine.Ui.Button> _onButtonClicked;
     private Vector3 _listenerPosition;
     private GameSoundBank? _bank;
+    private bool _removing;
+
+    public GameSounds()
+    {
+        _onButtonClicked = _ => PlayButton();
+    }
 
     /// <summary>The clips; made when first needed.</summary>
     public GameSoundBank Bank => _bank ??= GameSoundBank.Shared;
@@ -95,7 +103,7 @@ public sealed class GameSounds : Component
     /// <summary>A coin reached the coin counter.</summary>
     public void PlayCoinArrived() => Play(Bank.CoinCounter, 0.55f, 0.06f);
 
-    /// <summary>A UI button was pressed.</summary>
+    /// <summary>A UI button was pressed; every click of the pointer on a button plays it by itself.</summary>
     public void PlayButton() => Play(Bank.Button, 0.7f, 0.03f);
 
     /// <summary>The level is won: the music fades and the win sting plays.</summary>
@@ -184,11 +192,23 @@ public sealed class GameSounds : Component
         }
         else
         {
+            _removing = true;
             World.Destroy(SceneObject);
         }
 
         ApplySetting();
     }
+
+    /// <summary>From now on every button the pointer clicks makes the button sound.</summary>
+    protected override void OnEnabled()
+    {
+        if (!_removing)
+        {
+            World.Ui.ButtonClicked += _onButtonClicked;
+        }
+    }
+
+    protected override void OnDisabled() => World.Ui.ButtonClicked -= _onButtonClicked;
 
     protected override void OnFrameTick()
     {

@@ -26,6 +26,8 @@ public class ButtonTests
         var button = UiWorld.Button(world, "play", Inside, new Vector2(300f, 120f));
         var count = 0;
         button.OnClick.Add(() => count++);
+        var heard = new List<Button>();
+        world.Ui.ButtonClicked += heard.Add;
         world.Step(UiWorld.Frame);
 
         UiWorld.Press(world, press);
@@ -33,6 +35,7 @@ public class ButtonTests
         UiWorld.Release(world, release);
         UiWorld.Release(world, release);
         Assert.True(clicks == count, $"{gesture}: {count} clicks");
+        Assert.True(heard.Count == clicks && heard.TrueForAll(b => b == button), $"{gesture}: the click was told {heard.Count} times");
     }
 
     [Fact]

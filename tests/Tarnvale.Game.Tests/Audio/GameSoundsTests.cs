@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnvale.Engine.Audio;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Storage;
+using Tarnvale.Engine.Ui;
 using Tarnvale.Game.Audio;
 using Tarnvale.Game.Content.Weapons;
 using Tarnvale.Game.Tests.Services;
@@ -72,6 +73,36 @@ public sealed class GameSoundsTests : IDisposable
         sounds.PlayKill(2, PlayerAt);
         Assert.Equal(3, _output.Sounds.Count);
         Assert.True(_output.Sounds[2].Volume > _output.Sounds[1].Volume);
+    }
+
+    [Fact]
+    public void Every_click_on_a_button_sounds_once_even_when_its_screen_asks_for_the_sound_too()
+    {
+        var sounds = Start();
+        _scratch.World.Screen.Width = 1080;
+        _scratch.World.Screen.Height = 1920;
+        var play = _scratch.World.CreateObject("Play");
+        play.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(300f, 120f), new Vector2(390f, 900f));
+        play.AddComponent<Button>().OnClick.Add(sounds.PlayButton);
+        _scratch.Step();
+
+        var center = new Vector2(540f, 960f);
+        for (var i = 0; i < 2; i++)
+        {
+            _scratch.World.Input.SetPointer(true, center);
+            _scratch.Step(3);
+            _scratch.World.Input.SetPointer(false, center);
+            _scratch.Step();
+        }
+
+        Assert.Equal(["button", "button"], _output.SoundNames);
+
+        // A press that ends beside the button is no click and makes no sound.
+        _scratch.World.Input.SetPointer(true, center);
+        _scratch.Step(3);
+        _scratch.World.Input.SetPointer(false, new Vector2(100f, 100f));
+        _scratch.Step();
+        Assert.Equal(2, _output.Sounds.Count);
     }
 
     [Theory]
