@@ -1,0 +1,295 @@
+using System.Numerics;
+using Tarnvale.Engine.Animation;
+using Tarnvale.Engine.Physics;
+using Tarnvale.Engine.Rendering;
+using Tarnvale.Engine.Scenes;
+using Tarnvale.Engine.Tweening;
+using Tarnvale.Game.Enemies;
+using Tarnvale.Game.Feedback;
+using Tarnvale.Game.Fighters;
+
+namespace Tarnvale.Game.Content.Enemies;
+
+/// <summary>
+/// The enemy fighters: one template per enemy look (<see cref="LookIds"/>), each a complete fighter for the
+/// <see cref="EnemyManager"/> to create, and the manager object itself.
+/// </summary>
+/// <remarks>
+/// <para>Hierarchy of one enemy (its root on the "Enemy" layer):</para>
+/// <code>
+/// enemyNN            Target, EnemyController, EnemyAnimationController, Animator, TweenScale (disabled),
+/// │                  CapsuleCollider (the body) + kinematic Rigidbody
+/// ├ character        the look on the humanoid rig, with "swordPoint" under the right hand, and a blob shadow
+/// ├ KillZone         "KillZone" layer: a trigger box in front of the fighter with a TargetDetect
+/// ├ KillZoneMark     a translucent red wedge on the ground over the kill zone's footprint
+/// ├ EnemyEffect      EnemyEffect, with its DeathFX burst in the look's colours (beside the body, so it still
+/// │                  plays once the body is hidden at death)
+/// └ deathBodyController   DeathBodyController with one row per weapon kind
+/// </code>
+/// <para>
+/// Sizes are for scale 1: the fighter stands about 2 units tall on its origin, facing +z. The kill zone reaches
+/// from 0.3 to 2.3 units ahead, 2.4 units wide, so a fighter strikes what stands within about an arm and a blade.
+/// Everything grows with the root's scale as the enemy grows.
+/// </para>
+/// </remarks>
+public static class EnemyContent
+{
+    /// <summary>Length of the kill zone along the fighter's forward axis, in units at scale 1.</summary>
+    public const float KillZoneLength = 2f;
+
+    /// <summary>Width of the kill zone, in units at scale 1.</summary>
+    public const float KillZoneWidth = 2.4f;
+
+    /// <summary>Distance from the fighter's origin to the near edge of its kill zone.</summary>
+    public const float KillZoneNear = 0.3f;
+
+    /// <summary>Radius of the body's capsule.</summary>
+    public const float BodyRadius = 0.45f;
+
+    /// <summary>Height of the body's capsule (it stands on the fighter's origin).</summary>
+    public const float BodyHeight = 2f;
+
+    private static readonly string[] Looks =
+    [
+        "enemy01", "enemy02", "enemy03", "enemy04", "enemy05", "enemy06",
+        "enemy07", "enemy08", "enemy09", "enemy10", "enemy11", "enemy12",
+    ];
+
+    // The colours each look's death burst is made of: its main cloth and a lighter second colour.
+    private static readonly (Color Main, Color Second)[] BurstColors =
+    [
+        (Color.FromHex(0xD9423A), Color.FromHex(0xFFB199)),
+        (Color.FromHex(0x7A4FD1), Color.FromHex(0xCDB8FF)),
+        (Color.FromHex(0x2F8F5B), Color.FromHex(0xA8E6B8)),
+        (Color.FromHex(0xE08A1E), Color.FromHex(0xFFD28A)),
+        (Color.FromHex(0x3B5BA8), Color.FromHex(0x9DB5F0)),
+        (Color.FromHex(0x8C2F4E), Color.FromHex(0xF09ABA)),
+        (Color.FromHex(0x4D4D57), Color.FromHex(0xB9BBC7)),
+        (Color.FromHex(0xB8A12A), Color.FromHex(0xF5E58A)),
+        (Color.FromHex(0x1F8A8A), Color.FromHex(0x95E3E0)),
+        (Color.FromHex(0x9E5A2F), Color.FromHex(0xE9B98E)),
+        (Color.FromHex(0x5E7A24), Color.FromHex(0xC9E38C)),
+        (Color.FromHex(0xC7375F), Color.FromHex(0xFFC2D1)),
+    ];
+
+    private static readonly CurveKey[] ShrinkKeys = [new(0f, 0f, 0f, 0f), new(1f, 1f, 0f, 0f)];
+
+    private static Mesh? _markMesh;
+
+    /// <summary>The enemy looks, one template each, in template order: "enemy01" to "enemy12".</summary>
+    public static IReadOnlyList<string> LookIds => Looks;
+
+    /// <summary>One template per look of <see cref="LookIds"/>, in order; the template's name is the look id.</summary>
+    public static ObjectTemplate[] Templates(EnemyKit kit)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
+        var templates = new ObjectTemplate[Looks.Length];
+        for (var i = 0; i < templates.Length; i++)
+        {
+            templates[i] = Template(i, kit);
+        }
+
+        return templates;
+    }
+
+    /// <summary>The template of look <paramref name="index"/> of <see cref="LookIds"/>.</summary>
+    public static ObjectTemplate Template(int index, EnemyKit kit)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Looks.Length);
+        var look = Looks[index];
+        var burst = BurstColors[index];
+        return new ObjectTemplate(look, root => BuildEnemy(root, look, burst, kit));
+    }
+
+    /// <summary>
+    /// Creates the "EnemyManager" object with <paramref name="templates"/> as its enemies (one enemy each), the
+    /// default grid (half edge 45, spacing 5) and spawn height 5.
+    /// </summary>
+    public static EnemyManager BuildManager(World world, ObjectTemplate[] templates)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(templates);
+        var manager = world.CreateObject("EnemyManager");
+        return manager.AddComponent<EnemyManager>(m => m.EnemyPrefabs = templates);
+    }
+
+    private static void BuildEnemy(SceneObject root, string look, (Color Main, Color Second) burst, EnemyKit kit)
+    {
+        var world = root.World;
+        root.Layer = GameLayers.Enemy;
+
+        var character = world.CreateObject("character", root);
+        kit.BuildBody(character, look);
+        AddBlobShadow(character);
+        SetLayer(character, GameLayers.Enemy);
+        var swordPoint = character.FindDeep(FighterSwordPoint)
+            ?? throw new InvalidOperationException($"The look '{look}' has no '{FighterSwordPoint}' mount.");
+
+        var target = root.AddComponent<Target>();
+
+        var killZone = world.CreateObject("KillZone", root);
+        killZone.Layer = GameLayers.KillZone;
+        killZone.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(KillZoneWidth, BodyHeight, KillZoneLength);
+            c.Center = new Vector3(0f, BodyHeight / 2f, KillZoneNear + (KillZoneLength / 2f));
+        });
+        var detect = killZone.AddComponent<TargetDetect>(d => d.seftTarget = target);
+
+        var mark = world.CreateObject("KillZoneMark", root);
+        mark.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MarkMesh;
+            r.Material = new Material(new Color(0.95f, 0.18f, 0.15f, 0.35f)) { Unlit = true, Transparent = true, DoubleSided = true };
+        });
+
+        var effectObject = world.CreateObject("EnemyEffect", root);
+        var deathFx = BuildDeathBurst(effectObject, burst.Main, burst.Second);
+        effectObject.AddComponent<EnemyEffect>(e => e.deathFX = deathFx);
+
+        var deathBodies = world.CreateObject("deathBodyController", root);
+        var rows = kit.DeathBody is null
+            ? []
+            : new[]
+            {
+                new DeathBodyContainer { weaponType = Weapon.WeaponType.GreatSword, bodiesContainer = kit.DeathBody(look, Weapon.WeaponType.GreatSword) },
+                new DeathBodyContainer { weaponType = Weapon.WeaponType.Katana, bodiesContainer = kit.DeathBody(look, Weapon.WeaponType.Katana) },
+            };
+        var deathBodyController = deathBodies.AddComponent<DeathBodyController>(d => d.deathBodyContainers = rows);
+
+        var animator = root.AddComponent<Animator>(a => a.Controller = kit.Animator);
+        root.AddComponent<EnemyAnimationController>(a => a.animator = animator);
+        root.AddComponent<TweenScale>(t =>
+        {
+            t.Enabled = false;
+            t.animationCurve = new KeyedCurve(ShrinkKeys);
+        });
+        root.AddComponent<EnemyController>(e =>
+        {
+            e.swordPoint = swordPoint;
+            e.killZoneDetect = detect;
+            e.killZoneMark = mark;
+            e.character = character;
+            e.deathBodyController = deathBodyController;
+            e.groundMask = LayerTable.MaskOf(GameLayers.Ground);
+        });
+        root.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = BodyRadius;
+            c.Height = BodyHeight;
+            c.Center = new Vector3(0f, BodyHeight / 2f, 0f);
+        });
+        root.AddComponent<Rigidbody>(b =>
+        {
+            b.IsKinematic = true;
+            b.UseGravity = false;
+        });
+    }
+
+    private const string FighterSwordPoint = "swordPoint";
+
+    private static Mesh MarkMesh => _markMesh ??= BuildMarkMesh();
+
+    // A flat fan over the kill zone's footprint, just above the ground so it never flickers into it.
+    private static Mesh BuildMarkMesh()
+    {
+        const int segments = 10;
+        const float halfAngle = 42f * MathF.PI / 180f;
+        const float y = 0.03f;
+        var far = KillZoneNear + KillZoneLength;
+        var b = new MeshBuilder();
+        var white = Color.White;
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = -halfAngle + (2f * halfAngle * i / segments);
+            var a1 = -halfAngle + (2f * halfAngle * (i + 1) / segments);
+            var n0 = new Vector3(MathF.Sin(a0) * KillZoneNear, y, MathF.Cos(a0) * KillZoneNear);
+            var n1 = new Vector3(MathF.Sin(a1) * KillZoneNear, y, MathF.Cos(a1) * KillZoneNear);
+            var f0 = new Vector3(MathF.Sin(a0) * far, y, MathF.Cos(a0) * far);
+            var f1 = new Vector3(MathF.Sin(a1) * far, y, MathF.Cos(a1) * far);
+            b.Quad(n0, f0, f1, n1, white);
+        }
+
+        return b.Build("KillZoneMark");
+    }
+
+    private static void AddBlobShadow(SceneObject character)
+    {
+        var shadow = character.World.CreateObject("BlobShadow", character);
+        shadow.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        shadow.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = BlobMesh;
+            r.Material = new Material(new Color(0.05f, 0.05f, 0.08f, 0.35f)) { Unlit = true, Transparent = true };
+        });
+    }
+
+    private static Mesh? _blobMesh;
+
+    private static Mesh BlobMesh => _blobMesh ??= new MeshBuilder()
+        .Cylinder(0.7f, 0.7f, 0.005f, Color.White, segments: 16)
+        .Build("BlobShadow");
+
+    // Two bursts: a spray of chunky cubes in the look's main colour and a quick puff of lighter sparks.
+    private static SceneObject BuildDeathBurst(SceneObject parent, Color main, Color second)
+    {
+        var world = parent.World;
+        var fx = world.CreateObject("DeathFX", parent);
+        fx.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        fx.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnEnable = false;
+            p.Looping = false;
+            p.Duration = 0.6f;
+            p.EmissionRate = 0f;
+            p.Bursts.Add(new ParticleBurst(0f, 26));
+            p.StartLifetime = new FloatRange(0.5f, 0.9f);
+            p.StartSpeed = new FloatRange(3f, 7f);
+            p.StartSize = new FloatRange(0.15f, 0.32f);
+            p.StartColor = main;
+            p.StartColorMax = main.Scaled(0.75f);
+            p.SizeAtEnd = 0.2f;
+            p.GravityModifier = 1.2f;
+            p.Shape = ParticleShape.Sphere;
+            p.ShapeRadius = 0.4f;
+            p.SimulationSpace = ParticleSpace.World;
+            p.RenderMode = ParticleRenderMode.Cube;
+            p.MaxParticles = 32;
+        });
+        var sparks = world.CreateObject("Sparks", fx);
+        sparks.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnEnable = false;
+            p.Looping = false;
+            p.Duration = 0.4f;
+            p.EmissionRate = 0f;
+            p.Bursts.Add(new ParticleBurst(0f, 18));
+            p.StartLifetime = new FloatRange(0.25f, 0.45f);
+            p.StartSpeed = new FloatRange(4f, 9f);
+            p.StartSize = new FloatRange(0.18f, 0.3f);
+            p.StartColor = second;
+            p.StartColorMax = Color.White;
+            p.ColorOverLifetime = ColorGradient.Between(Color.White, second.WithAlpha(0f));
+            p.SizeAtEnd = 0.1f;
+            p.Shape = ParticleShape.Sphere;
+            p.ShapeRadius = 0.3f;
+            p.SimulationSpace = ParticleSpace.World;
+            p.Additive = true;
+            p.MaxParticles = 24;
+        });
+        return fx;
+    }
+
+    private static void SetLayer(SceneObject o, int layer)
+    {
+        o.Layer = layer;
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            SetLayer(children[i].SceneObject, layer);
+        }
+    }
+}
