@@ -14,10 +14,10 @@ public sealed class TargetDetect : Component
     public Target? seftTarget;
 
     /// <summary>Living fighters inside the zone.</summary>
-    public List<Target> targets = [];
+    public List<Target> targets = new(8);
 
     /// <summary>Breakable props inside the zone.</summary>
-    public List<DestroyGO> destroyGOs = [];
+    public List<DestroyGO> destroyGOs = new(4);
 
     /// <summary>Drops entries whose objects were destroyed, keeping the order of the rest.</summary>
     public void _ClearNull()

@@ -32,7 +32,7 @@ internal sealed class EnemyArena : IDisposable
         log.AddSink(Log);
         World = new World(new WorldOptions { Seed = seed, DataDirectory = _directory, Log = log });
         GameLayers.Define(World.Layers);
-        ConfigureLayers(World.Physics);
+        EnemyContent.ConfigureKillZoneLayers(World.Physics);
         templates ??= Templates(enemies);
         World.Scenes.Register("EnemyArena", w => Build(w, level, templates));
         World.StartScene(World.Scenes.IndexOf("EnemyArena"));
@@ -65,15 +65,6 @@ internal sealed class EnemyArena : IDisposable
         }
 
         return templates;
-    }
-
-    /// <summary>Kill zones reach fighters and props only; bodies pass through each other.</summary>
-    public static void ConfigureLayers(PhysicsWorld physics)
-    {
-        for (var layer = 0; layer < 32; layer++)
-        {
-            physics.SetLayerCollision(GameLayers.KillZone, layer, layer is GameLayers.Player or GameLayers.Enemy or GameLayers.Prop);
-        }
     }
 
     /// <summary>Lays out the grid and creates the enemies (as the level set-up does); they wake before this returns.</summary>

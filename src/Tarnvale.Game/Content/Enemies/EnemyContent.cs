@@ -115,6 +115,20 @@ public static class EnemyContent
         return manager.AddComponent<EnemyManager>(m => m.EnemyPrefabs = templates);
     }
 
+    /// <summary>
+    /// Lets kill zones (every fighter's, on the "KillZone" layer) meet only fighters' bodies ("Player", "Enemy")
+    /// and props ("Prop"): nothing else can be listed by a zone, so the ground, scenery, coins, death bodies and
+    /// other zones never cost an overlap test.
+    /// </summary>
+    public static void ConfigureKillZoneLayers(PhysicsWorld physics)
+    {
+        ArgumentNullException.ThrowIfNull(physics);
+        for (var layer = 0; layer < 32; layer++)
+        {
+            physics.SetLayerCollision(GameLayers.KillZone, layer, layer is GameLayers.Player or GameLayers.Enemy or GameLayers.Prop);
+        }
+    }
+
     private static void BuildEnemy(SceneObject root, string look, (Color Main, Color Second) burst, EnemyKit kit)
     {
         var world = root.World;
