@@ -429,8 +429,9 @@ public sealed class EnemyController : Component
     }
 
     /// <summary>
-    /// Kills every living fighter the kill zone lists (each victim takes this enemy's weapon kind as its death
-    /// cause and runs its death set-up), breaks every whole prop there, then grows by the victims' worth
+    /// Kills every living fighter the kill zone lists (entries whose objects are gone count as empty; each victim
+    /// takes this enemy's weapon kind as its death cause and runs its death set-up), breaks every whole prop there,
+    /// then grows by the victims' worth
     /// (<see cref="Target.scalePoint"/> + <see cref="Target.scalePointEarned"/> each) up to the game's size limit
     /// with a 0.4 s overshooting tween. Empties the zone's lists and logs the name + " Attack done".
     /// </summary>
@@ -449,7 +450,7 @@ public sealed class EnemyController : Component
         for (var i = 0; i < targets.Count; i++)
         {
             var victim = targets[i];
-            if (victim.death)
+            if (!victim.IsAlive || victim.death)
             {
                 continue;
             }
@@ -472,9 +473,10 @@ public sealed class EnemyController : Component
         var props = zone.destroyGOs;
         for (var i = 0; i < props.Count; i++)
         {
-            if (!props[i].destroy)
+            var prop = props[i];
+            if (prop.IsAlive && !prop.destroy)
             {
-                props[i]._Destroy();
+                prop._Destroy();
             }
         }
 

@@ -153,13 +153,16 @@ public sealed class EnemyAttackTests
     }
 
     [Fact]
-    public void Strike_with_no_living_victim_changes_no_scale()
+    public void Strike_with_only_dead_or_removed_fighters_listed_changes_no_scale()
     {
         using var arena = new EnemyArena(enemies: 1).Spawn().Step();
         var enemy = arena.Enemies[0];
         var dead = arena.AddPlayer(new Vector3(40f, 0f, 0f));
         dead.death = true;
+        var gone = arena.AddPlayer(new Vector3(-40f, 0f, 0f));
+        arena.World.DestroyNow(gone.SceneObject);
         enemy.killZoneDetect!.targets.Add(dead);
+        enemy.killZoneDetect.targets.Add(gone);
 
         enemy._AnimSetAttack();
         arena.Step(30);
