@@ -14,25 +14,30 @@ public sealed class EnemyAttackTests
         using var arena = new EnemyArena(level: 3, enemies: 1).Spawn();
         var enemy = arena.Enemies[0];
         EnemyArena.Place(enemy, 20f, 20f, 0f);
-        arena.Step().Play().Step();
+        arena.Step();
         var victim = arena.AddPlayer(Vector3.Zero, enemy.SceneObject);
         victim.Transform.LocalPosition = new Vector3(0f, 0f, 1.3f);
         var line = enemy.SceneObject.Name + " Attack";
+        Assert.True(arena.StepUntil(() => enemy.killZoneDetect!.targets.Count > 0, 1f) > 0, "the fighter never showed up in the kill zone");
+        Assert.False(enemy.attackDelay, "no wind-up before play");
 
-        var entered = arena.StepUntil(() => enemy.killZoneDetect!.targets.Count > 0, 1f);
-        Assert.True(entered > 0, "the fighter never showed up in the kill zone");
+        arena.Play().Step();
         Assert.True(enemy.attackDelay);
+        arena.Step();
+        Assert.True(enemy.move, "the wind-up does not stop the walk once the enemy has a target");
         if (leaves)
         {
             victim.Transform.SetParent(null);
             victim.Transform.Position = new Vector3(-40f, 0f, -40f);
         }
 
-        var windUp = arena.StepUntil(() => enemy.attack, 2f);
+        // Frames from the tick that started the wind-up to the tick that starts the strike.
+        var windUp = 1 + arena.StepUntil(() => enemy.attack, 2f);
 
         Assert.Equal(1, arena.CountLines(line));
-        Assert.InRange(windUp * EnemyArena.Frame, 0.5f, 0.5f + (2f * EnemyArena.Frame));
+        Assert.InRange(windUp * EnemyArena.Frame, 0.5f - 1e-4f, 0.5f + EnemyArena.Frame + 1e-4f);
         Assert.False(enemy.attackDelay);
+        Assert.False(enemy.move, "the strike stops the walk");
         Assert.True(arena.StepUntil(() => arena.Log.Contains(line + " done"), 1f) > 0, "the hit never came");
         Assert.Equal(!leaves, victim.death);
         Assert.Equal(leaves ? 0 : 1, enemy.killCount);

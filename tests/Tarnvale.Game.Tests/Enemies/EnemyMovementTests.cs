@@ -110,6 +110,25 @@ public sealed class EnemyMovementTests
     }
 
     [Fact]
+    public void Chasing_enemy_heads_for_its_follow_target()
+    {
+        using var arena = new EnemyArena(enemies: 1).Spawn();
+        var enemy = arena.Enemies[0];
+        EnemyArena.Place(enemy, 20f, 20f, 0f);
+        var player = arena.AddPlayer(new Vector3(-20f, 0f, 20f));
+        arena.Step().Play().Step();
+        enemy.moveToTarget = true;
+        enemy.moveAnyWhere = false;
+        enemy.currentMoveDelayTime = 100f;
+
+        arena.StepSeconds(1.5f);
+
+        Assert.Same(player, enemy.followTarget);
+        Assert.True(Angle(enemy.Transform.Forward, player.Transform.Position - enemy.Transform.Position) < 10f);
+        Assert.True(enemy.Transform.Position.X < 20f, "it walks towards the target");
+    }
+
+    [Fact]
     public void Enemy_standing_on_its_roam_point_keeps_its_heading()
     {
         using var arena = new EnemyArena(enemies: 1).Spawn();
