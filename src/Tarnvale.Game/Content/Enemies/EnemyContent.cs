@@ -55,21 +55,21 @@ public static class EnemyContent
         "enemy07", "enemy08", "enemy09", "enemy10", "enemy11", "enemy12",
     ];
 
-    // The colours each look's death burst is made of: its main cloth and a lighter second colour.
+    // The colours each look's death burst is made of: its brightest accent (or glow) and a second colour of the look.
     private static readonly (Color Main, Color Second)[] BurstColors =
     [
-        (Color.FromHex(0xD9423A), Color.FromHex(0xFFB199)),
-        (Color.FromHex(0x7A4FD1), Color.FromHex(0xCDB8FF)),
-        (Color.FromHex(0x2F8F5B), Color.FromHex(0xA8E6B8)),
-        (Color.FromHex(0xE08A1E), Color.FromHex(0xFFD28A)),
-        (Color.FromHex(0x3B5BA8), Color.FromHex(0x9DB5F0)),
-        (Color.FromHex(0x8C2F4E), Color.FromHex(0xF09ABA)),
-        (Color.FromHex(0x4D4D57), Color.FromHex(0xB9BBC7)),
-        (Color.FromHex(0xB8A12A), Color.FromHex(0xF5E58A)),
-        (Color.FromHex(0x1F8A8A), Color.FromHex(0x95E3E0)),
-        (Color.FromHex(0x9E5A2F), Color.FromHex(0xE9B98E)),
-        (Color.FromHex(0x5E7A24), Color.FromHex(0xC9E38C)),
-        (Color.FromHex(0xC7375F), Color.FromHex(0xFFC2D1)),
+        (Color.FromHex(0xB3122E), Color.FromHex(0xFF8A95)),
+        (Color.FromHex(0x7E9B5C), Color.FromHex(0xB3122E)),
+        (Color.FromHex(0xFF1A1A), Color.FromHex(0x7A0019)),
+        (Color.FromHex(0xD500F9), Color.FromHex(0x8E24AA)),
+        (Color.FromHex(0xFF3D00), Color.FromHex(0xFFB38A)),
+        (Color.FromHex(0x8B0000), Color.FromHex(0x7F9A4F)),
+        (Color.FromHex(0xC62828), Color.FromHex(0x4A4A58)),
+        (Color.FromHex(0xC0392B), Color.FromHex(0x8A6A58)),
+        (Color.FromHex(0xB84DFF), Color.FromHex(0x5A3A78)),
+        (Color.FromHex(0xA3203A), Color.FromHex(0x6A6A6A)),
+        (Color.FromHex(0xFFC400), Color.FromHex(0xB23A3A)),
+        (Color.FromHex(0xFF1744), Color.FromHex(0x8B0000)),
     ];
 
     private static readonly CurveKey[] ShrinkKeys = [new(0f, 0f, 0f, 0f), new(1f, 1f, 0f, 0f)];
