@@ -5,32 +5,19 @@ using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Game;
 using Tarnvale.Game.Content.Enemies;
+using Tarnvale.Game.Content.Fighters;
 using Tarnvale.Game.Fighters;
 
 namespace Tarnvale.Bench;
 
 /// <summary>
-/// Fighter parts for the level benchmark: the 17-bone humanoid rig with one box per bone, an idle, a walk with
-/// root motion and an attack clip with the strike's three events, all keyed on every bone so the animation cost is
-/// that of a full fighter; a weapon of each kind; a death body of a few boxes.
+/// Fighter parts for the level benchmark: an idle, a walk with root motion and an attack clip with the strike's
+/// three events, all keyed on every bone of the humanoid rig so the animation cost is that of a full fighter; a
+/// weapon of each kind; a death body of a few boxes. Bodies are the real fighter models.
 /// </summary>
 internal static class LevelBenchFighters
 {
-    private static readonly string[] Bones =
-    [
-        "Hips", "Spine", "Chest", "Neck", "Head",
-        "UpperArm.L", "LowerArm.L", "Hand.L", "UpperArm.R", "LowerArm.R", "Hand.R",
-        "UpperLeg.L", "LowerLeg.L", "Foot.L", "UpperLeg.R", "LowerLeg.R", "Foot.R",
-    ];
-
-    private static readonly int[] Parents = [-1, 0, 1, 2, 3, 2, 5, 6, 2, 8, 9, 0, 11, 12, 0, 14, 15];
-
-    private static readonly Vector3[] Offsets =
-    [
-        new(0f, 1f, 0f), new(0f, 0.15f, 0f), new(0f, 0.3f, 0f), new(0f, 0.3f, 0f), new(0f, 0.12f, 0f),
-        new(-0.3f, 0.2f, 0f), new(0f, -0.3f, 0f), new(0f, -0.3f, 0f), new(0.3f, 0.2f, 0f), new(0f, -0.3f, 0f), new(0f, -0.3f, 0f),
-        new(-0.15f, -0.05f, 0f), new(0f, -0.45f, 0f), new(0f, -0.45f, 0f), new(0.15f, -0.05f, 0f), new(0f, -0.45f, 0f), new(0f, -0.45f, 0f),
-    ];
+    private static readonly IReadOnlyList<string> Bones = FighterBones.All;
 
     private static readonly Mesh BoneMesh = new MeshBuilder().Box(new Vector3(0.2f, 0.3f, 0.2f), Color.White).Build("BenchBone");
 
@@ -43,7 +30,6 @@ internal static class LevelBenchFighters
     public static EnemyKit Kit { get; } = new()
     {
         Animator = BuildAnimator(),
-        BuildBody = BuildRig,
         DeathBody = (look, kind) => new ObjectTemplate("DeathBody " + kind, root =>
         {
             var world = root.World;
@@ -77,27 +63,9 @@ internal static class LevelBenchFighters
         });
         player.AddComponent<Rigidbody>(b => b.IsKinematic = true);
         var character = world.CreateObject("character", player);
-        BuildRig(character, "player01");
+        character.Layer = GameLayers.Player;
+        FighterModels.Build(character, "player01");
         return target;
-    }
-
-    private static void BuildRig(SceneObject character, string look)
-    {
-        var world = character.World;
-        var bones = new SceneObject[Bones.Length];
-        for (var i = 0; i < Bones.Length; i++)
-        {
-            bones[i] = world.CreateObject(Bones[i], Parents[i] < 0 ? character : bones[Parents[i]]);
-            bones[i].Transform.LocalPosition = Offsets[i];
-            bones[i].AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = BoneMesh;
-                r.Material = new Material(Color.FromHex(0xD9423A));
-            });
-        }
-
-        world.CreateObject("swordPoint", bones[Array.IndexOf(Bones, "Hand.R")]);
-        _ = look;
     }
 
     private static WeaponPrefab Weapon(string id, Tarnvale.Game.Fighters.Weapon.WeaponType kind) => new()
@@ -119,7 +87,7 @@ internal static class LevelBenchFighters
         var idle = new AnimationClipBuilder("Idle", 1.2f, looping: true);
         var walk = new AnimationClipBuilder("Walk", 0.8f, looping: true);
         var attack = new AnimationClipBuilder("Attack", 0.6f);
-        for (var b = 0; b < Bones.Length; b++)
+        for (var b = 0; b < Bones.Count; b++)
         {
             var swing = 10f + (b * 3f);
             var side = b % 2 == 0 ? 1f : -1f;

@@ -148,9 +148,15 @@ public sealed class EnemySpawnTests
     }
 
     [Fact]
-    public void Every_enemy_takes_a_sword_of_the_weapon_table_in_its_hand()
+    public void Every_enemy_swaps_what_it_holds_for_a_sword_of_the_weapon_table()
     {
-        using var arena = new EnemyArena(seed: 5, enemies: 12).Spawn().Step();
+        using var arena = new EnemyArena(seed: 5, enemies: 12).Spawn();
+        foreach (var enemy in arena.Enemies)
+        {
+            arena.World.CreateObject("template sword", enemy.swordPoint);
+        }
+
+        arena.Step();
 
         var kinds = new HashSet<Fighters.Weapon.WeaponType>();
         foreach (var enemy in arena.Enemies)

@@ -7,7 +7,7 @@ using Tarnvale.Game.Fighters;
 namespace Tarnvale.Game.Tests.Enemies;
 
 /// <summary>
-/// Fighter parts with timings the enemy tests can count on: a three-bone rig, a walk of
+/// Fighter parts with timings the enemy tests can count on: a walk of
 /// <see cref="WalkSpeed"/> units a second by root motion, and an attack clip of <see cref="AttackLength"/> seconds
 /// whose hit comes at <see cref="HitTime"/>; two weapons (one of each kind) and marker death bodies named after
 /// the weapon kind they serve.
@@ -30,22 +30,10 @@ internal static class TestFighters
     public static EnemyKit Kit { get; } = new()
     {
         Animator = Animator,
-        BuildBody = BuildRig,
         DeathBody = (look, kind) => new ObjectTemplate(DeathBodyName(kind), _ => { }),
     };
 
     public static string DeathBodyName(Fighters.Weapon.WeaponType kind) => "DeathBody " + kind;
-
-    private static void BuildRig(SceneObject character, string look)
-    {
-        var world = character.World;
-        var hips = world.CreateObject("Hips", character);
-        hips.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        var hand = world.CreateObject("Hand.R", hips);
-        hand.Transform.LocalPosition = new Vector3(0.4f, 0f, 0.2f);
-        var mount = world.CreateObject("swordPoint", hand);
-        world.CreateObject("TemplateSword " + look, mount);
-    }
 
     private static WeaponPrefab Weapon(string id, Fighters.Weapon.WeaponType kind) => new()
     {

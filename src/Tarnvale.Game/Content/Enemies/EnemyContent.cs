@@ -4,6 +4,7 @@ using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Tweening;
+using Tarnvale.Game.Content.Fighters;
 using Tarnvale.Game.Enemies;
 using Tarnvale.Game.Feedback;
 using Tarnvale.Game.Fighters;
@@ -15,45 +16,29 @@ namespace Tarnvale.Game.Content.Enemies;
 /// <see cref="EnemyManager"/> to create, and the manager object itself.
 /// </summary>
 /// <remarks>
-/// <para>Hierarchy of one enemy (its root on the "Enemy" layer):</para>
+/// <para>Hierarchy of one enemy (its root and body on the "Enemy" layer):</para>
 /// <code>
 /// enemyNN            Target, EnemyController, EnemyAnimationController, Animator, TweenScale (disabled),
 /// │                  CapsuleCollider (the body) + kinematic Rigidbody
-/// ├ character        the look on the humanoid rig, with "swordPoint" under the right hand, and a blob shadow
-/// ├ KillZone         "KillZone" layer: a trigger box in front of the fighter with a TargetDetect
-/// ├ KillZoneMark     a translucent red wedge on the ground over the kill zone's footprint
+/// ├ character        the look on the humanoid rig (its Hips cast the blob shadow), "swordPoint" under the right hand
+/// ├ KillZone         "KillZone" layer: the trigger box of <see cref="KillZoneShape.Default"/> with a TargetDetect
+/// ├ killZoneMark     the enemies' kill-zone marker of the same shape
 /// ├ EnemyEffect      EnemyEffect, with its DeathFX burst in the look's colours (beside the body, so it still
 /// │                  plays once the body is hidden at death)
 /// └ deathBodyController   DeathBodyController with one row per weapon kind
 /// </code>
 /// <para>
-/// Sizes are for scale 1: the fighter stands about 2 units tall on its origin, facing +z. The kill zone reaches
-/// from 0.3 to 2.3 units ahead, 2.4 units wide, so a fighter strikes what stands within about an arm and a blade.
-/// Everything grows with the root's scale as the enemy grows.
+/// Sizes are for scale 1: the fighter stands about 2 units tall on its origin, facing +z, and its kill zone is the
+/// one every fighter shares. Everything grows with the root's scale as the enemy grows.
 /// </para>
 /// </remarks>
 public static class EnemyContent
 {
-    /// <summary>Length of the kill zone along the fighter's forward axis, in units at scale 1.</summary>
-    public const float KillZoneLength = 2f;
-
-    /// <summary>Width of the kill zone, in units at scale 1.</summary>
-    public const float KillZoneWidth = 2.4f;
-
-    /// <summary>Distance from the fighter's origin to the near edge of its kill zone.</summary>
-    public const float KillZoneNear = 0.3f;
-
     /// <summary>Radius of the body's capsule.</summary>
     public const float BodyRadius = 0.45f;
 
     /// <summary>Height of the body's capsule (it stands on the fighter's origin).</summary>
     public const float BodyHeight = 2f;
-
-    private static readonly string[] Looks =
-    [
-        "enemy01", "enemy02", "enemy03", "enemy04", "enemy05", "enemy06",
-        "enemy07", "enemy08", "enemy09", "enemy10", "enemy11", "enemy12",
-    ];
 
     // The colours each look's death burst is made of: its brightest accent (or glow) and a second colour of the look.
     private static readonly (Color Main, Color Second)[] BurstColors =
@@ -74,16 +59,14 @@ public static class EnemyContent
 
     private static readonly CurveKey[] ShrinkKeys = [new(0f, 0f, 0f, 0f), new(1f, 1f, 0f, 0f)];
 
-    private static Mesh? _markMesh;
-
     /// <summary>The enemy looks, one template each, in template order: "enemy01" to "enemy12".</summary>
-    public static IReadOnlyList<string> LookIds => Looks;
+    public static IReadOnlyList<string> LookIds => EnemySkins.Ids;
 
     /// <summary>One template per look of <see cref="LookIds"/>, in order; the template's name is the look id.</summary>
     public static ObjectTemplate[] Templates(EnemyKit kit)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        var templates = new ObjectTemplate[Looks.Length];
+        var templates = new ObjectTemplate[LookIds.Count];
         for (var i = 0; i < templates.Length; i++)
         {
             templates[i] = Template(i, kit);
@@ -97,9 +80,9 @@ public static class EnemyContent
     {
         ArgumentNullException.ThrowIfNull(kit);
         ArgumentOutOfRangeException.ThrowIfNegative(index);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Looks.Length);
-        var look = Looks[index];
-        var burst = BurstColors[index];
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, LookIds.Count);
+        var look = LookIds[index];
+        var burst = BurstColors[index % BurstColors.Length];
         return new ObjectTemplate(look, root => BuildEnemy(root, look, burst, kit));
     }
 
@@ -135,30 +118,32 @@ public static class EnemyContent
         root.Layer = GameLayers.Enemy;
 
         var character = world.CreateObject("character", root);
-        kit.BuildBody(character, look);
-        AddBlobShadow(character);
-        SetLayer(character, GameLayers.Enemy);
-        var swordPoint = character.FindDeep(FighterSwordPoint)
-            ?? throw new InvalidOperationException($"The look '{look}' has no '{FighterSwordPoint}' mount.");
+        character.Layer = GameLayers.Enemy;
+        if (kit.BuildBody is { } buildBody)
+        {
+            buildBody(character, look);
+        }
+        else
+        {
+            FighterModels.Build(character, look);
+        }
+
+        var swordPoint = character.FindDeep(FighterBones.SwordPoint)
+            ?? throw new InvalidOperationException($"The look '{look}' has no '{FighterBones.SwordPoint}' mount.");
 
         var target = root.AddComponent<Target>();
 
+        var shape = KillZoneShape.Default;
         var killZone = world.CreateObject("KillZone", root);
         killZone.Layer = GameLayers.KillZone;
         killZone.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Size = new Vector3(KillZoneWidth, BodyHeight, KillZoneLength);
-            c.Center = new Vector3(0f, BodyHeight / 2f, KillZoneNear + (KillZoneLength / 2f));
+            c.Size = shape.BoxSize;
+            c.Center = shape.BoxCenter;
         });
         var detect = killZone.AddComponent<TargetDetect>(d => d.seftTarget = target);
-
-        var mark = world.CreateObject("KillZoneMark", root);
-        mark.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = MarkMesh;
-            r.Material = new Material(new Color(0.95f, 0.18f, 0.15f, 0.35f)) { Unlit = true, Transparent = true, DoubleSided = true };
-        });
+        var mark = KillZoneMarker.Build(root, shape, KillZoneMarker.EnemyColor);
 
         var effectObject = world.CreateObject("EnemyEffect", root);
         var deathFx = BuildDeathBurst(effectObject, burst.Main, burst.Second);
@@ -202,50 +187,6 @@ public static class EnemyContent
             b.UseGravity = false;
         });
     }
-
-    private const string FighterSwordPoint = "swordPoint";
-
-    private static Mesh MarkMesh => _markMesh ??= BuildMarkMesh();
-
-    // A flat fan over the kill zone's footprint, just above the ground so it never flickers into it.
-    private static Mesh BuildMarkMesh()
-    {
-        const int segments = 10;
-        const float halfAngle = 42f * MathF.PI / 180f;
-        const float y = 0.03f;
-        var far = KillZoneNear + KillZoneLength;
-        var b = new MeshBuilder();
-        var white = Color.White;
-        for (var i = 0; i < segments; i++)
-        {
-            var a0 = -halfAngle + (2f * halfAngle * i / segments);
-            var a1 = -halfAngle + (2f * halfAngle * (i + 1) / segments);
-            var n0 = new Vector3(MathF.Sin(a0) * KillZoneNear, y, MathF.Cos(a0) * KillZoneNear);
-            var n1 = new Vector3(MathF.Sin(a1) * KillZoneNear, y, MathF.Cos(a1) * KillZoneNear);
-            var f0 = new Vector3(MathF.Sin(a0) * far, y, MathF.Cos(a0) * far);
-            var f1 = new Vector3(MathF.Sin(a1) * far, y, MathF.Cos(a1) * far);
-            b.Quad(n0, f0, f1, n1, white);
-        }
-
-        return b.Build("KillZoneMark");
-    }
-
-    private static void AddBlobShadow(SceneObject character)
-    {
-        var shadow = character.World.CreateObject("BlobShadow", character);
-        shadow.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
-        shadow.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = BlobMesh;
-            r.Material = new Material(new Color(0.05f, 0.05f, 0.08f, 0.35f)) { Unlit = true, Transparent = true };
-        });
-    }
-
-    private static Mesh? _blobMesh;
-
-    private static Mesh BlobMesh => _blobMesh ??= new MeshBuilder()
-        .Cylinder(0.7f, 0.7f, 0.005f, Color.White, segments: 16)
-        .Build("BlobShadow");
 
     // Two bursts: a spray of chunky cubes in the look's main colour and a quick puff of lighter sparks.
     private static SceneObject BuildDeathBurst(SceneObject parent, Color main, Color second)
@@ -295,15 +236,5 @@ public static class EnemyContent
             p.MaxParticles = 24;
         });
         return fx;
-    }
-
-    private static void SetLayer(SceneObject o, int layer)
-    {
-        o.Layer = layer;
-        var children = o.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            SetLayer(children[i].SceneObject, layer);
-        }
     }
 }

@@ -1,5 +1,6 @@
 using Tarnvale.Engine.Animation;
 using Tarnvale.Engine.Scenes;
+using Tarnvale.Game.Content.Fighters;
 using Tarnvale.Game.Fighters;
 
 namespace Tarnvale.Game.Content.Enemies;
@@ -19,9 +20,9 @@ public sealed class EnemyKit
 
     /// <summary>
     /// Builds the look named by the id under the given "character" object: the named bones of the humanoid rig,
-    /// with a "swordPoint" mount under the right hand.
+    /// with a "swordPoint" mount under the right hand. Null builds the look with <see cref="FighterModels.Build"/>.
     /// </summary>
-    public required Action<SceneObject, string> BuildBody { get; init; }
+    public Action<SceneObject, string>? BuildBody { get; init; }
 
     /// <summary>The death body of a look for a killing weapon kind; one row per kind. Null leaves the tables empty.</summary>
     public Func<string, Weapon.WeaponType, ObjectTemplate>? DeathBody { get; init; }

@@ -5,6 +5,7 @@ using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Tweening;
 using Tarnvale.Game.Content.Enemies;
+using Tarnvale.Game.Content.Fighters;
 using Tarnvale.Game.Enemies;
 using Tarnvale.Game.Feedback;
 using Tarnvale.Game.Fighters;
@@ -32,6 +33,7 @@ public sealed class EnemyContentTests
     {
         using var arena = new EnemyArena(enemies: 0);
         var world = arena.World;
+        var heads = new HashSet<Mesh>();
         foreach (var template in EnemyContent.Templates(TestFighters.Kit))
         {
             var root = world.Create(template, new Vector3(0f, 5f, 0f), Quaternion.Identity);
@@ -53,11 +55,14 @@ public sealed class EnemyContentTests
             Assert.Same(target, zone.seftTarget);
             var box = zone.SceneObject.GetComponent<BoxCollider>()!;
             Assert.True(box.IsTrigger);
+            Assert.Equal(KillZoneShape.Default.BoxSize, box.Size);
             Assert.True(box.Center.Z - (box.Size.Z / 2f) > 0f, "the kill zone lies ahead of the fighter");
+            Assert.Equal(KillZoneMarker.ObjectName, enemy.killZoneMark!.Name);
 
             Assert.Same(root, enemy.character!.Parent);
+            heads.Add(enemy.character.FindDeep(FighterBones.Head)!.GetComponent<MeshRenderer>()!.Mesh!);
             Assert.NotNull(enemy.killZoneMark!.GetComponent<MeshRenderer>());
-            Assert.Equal(FighterSwordPointName, enemy.swordPoint!.Name);
+            Assert.Equal(FighterBones.SwordPoint, enemy.swordPoint!.Name);
             Assert.True(IsBelow(enemy.swordPoint, enemy.character), name);
             Assert.Equal(LayerTable.MaskOf(GameLayers.Ground), enemy.groundMask);
 
@@ -71,6 +76,8 @@ public sealed class EnemyContentTests
             Assert.All(rows, r => Assert.NotNull(r.bodiesContainer));
             world.DestroyNow(root);
         }
+
+        Assert.Equal(12, heads.Count);
     }
 
     [Fact]
@@ -101,8 +108,6 @@ public sealed class EnemyContentTests
 
         Assert.True(physics.GetLayerCollision(GameLayers.Enemy, GameLayers.Ground));
     }
-
-    private const string FighterSwordPointName = "swordPoint";
 
     private static bool IsBelow(SceneObject o, SceneObject ancestor)
     {
