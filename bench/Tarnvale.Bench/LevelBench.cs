@@ -33,8 +33,13 @@ public static class LevelBench
     {
         ArgumentNullException.ThrowIfNull(output);
 
-        // An unreported round first, so the figures below are timed on optimised code rather than first-tier JIT output.
-        Measure(TextWriter.Null, "warm-up", EnemyContent.LookIds.Count, 1, 300);
+        // Unreported rounds first: the runtime needs a few whole levels (about a second of wall time) before the hot
+        // code is fully optimised, and the figures below are meant for optimised code, not first-tier JIT output.
+        for (var round = 0; round < 4; round++)
+        {
+            Measure(TextWriter.Null, "warm-up", EnemyContent.LookIds.Count, 1, 1800);
+        }
+
         Measure(output, "default", EnemyContent.LookIds.Count, 1, 1800);
         Measure(output, "stress", 100, 2, 600);
         Measure(output, "stress", 300, 3, 300);
@@ -56,6 +61,11 @@ public static class LevelBench
                 world.Step(Frame);
             }
 
+            // Start from a clean heap, so the window pays for its own garbage rather than the level's build.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            var collections = GC.CollectionCount(0);
             var times = new double[frames];
             var bytes = new long[frames];
             var steady = new bool[frames];
@@ -77,7 +87,8 @@ public static class LevelBench
                 deadBefore = dead;
             }
 
-            Report(output, variant, enemyCount, times, bytes, steady, enemyCount - deadAtStart, enemyCount - deadBefore, world.Log.ErrorCount);
+            collections = GC.CollectionCount(0) - collections;
+            Report(output, variant, enemyCount, times, bytes, steady, enemyCount - deadAtStart, enemyCount - deadBefore, collections, world.Log.ErrorCount);
         }
         finally
         {
@@ -123,12 +134,21 @@ public static class LevelBench
     }
 
     private static void Report(
-        TextWriter output, string variant, int enemies, double[] times, long[] bytes, bool[] steady, int aliveAtStart, int aliveAtEnd, int errors)
+        TextWriter output, string variant, int enemies, double[] times, long[] bytes, bool[] steady, int aliveAtStart, int aliveAtEnd, int collections, int errors)
     {
         var sorted = (double[])times.Clone();
         Array.Sort(sorted);
         var median = sorted[sorted.Length / 2];
         var worst = sorted[^1];
+        var steadyWorstTime = 0.0;
+        for (var i = 0; i < times.Length; i++)
+        {
+            if (steady[i])
+            {
+                steadyWorstTime = Math.Max(steadyWorstTime, times[i]);
+            }
+        }
+
         long steadyBytes = 0;
         long steadyWorst = 0;
         long allBytes = 0;
@@ -146,8 +166,8 @@ public static class LevelBench
 
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"level ({variant}): {enemies,3} enemies, {times.Length} frames: median {median:F3} ms, worst {worst:F3} ms per frame ({median * 1000.0 / enemies:F1} us per enemy); "
+            $"level ({variant}): {enemies,3} enemies, {times.Length} frames: median {median:F3} ms, worst {worst:F3} ms (steady {steadyWorstTime:F3} ms) per frame ({median * 1000.0 / enemies:F1} us per enemy); "
             + $"{(steadyFrames == 0 ? 0.0 : (double)steadyBytes / steadyFrames):F1} bytes per steady frame (worst {steadyWorst}, {steadyFrames} frames), "
-            + $"{(double)allBytes / bytes.Length:F1} bytes per frame overall; enemies alive {aliveAtStart} -> {aliveAtEnd}, {errors} errors"));
+            + $"{(double)allBytes / bytes.Length:F1} bytes per frame overall; enemies alive {aliveAtStart} -> {aliveAtEnd}, {collections} collections, {errors} errors"));
     }
 }

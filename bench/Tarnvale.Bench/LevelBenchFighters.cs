@@ -6,14 +6,14 @@ using Tarnvale.Engine.Scenes;
 using Tarnvale.Game;
 using Tarnvale.Game.Content.Enemies;
 using Tarnvale.Game.Content.Fighters;
+using Tarnvale.Game.Content.Weapons;
 using Tarnvale.Game.Fighters;
 
 namespace Tarnvale.Bench;
 
 /// <summary>
 /// Fighter parts for the level benchmark: an idle, a walk with root motion and an attack clip with the strike's
-/// three events, all keyed on every bone of the humanoid rig so the animation cost is that of a full fighter; a
-/// weapon of each kind; a death body of a few boxes. Bodies are the real fighter models.
+/// three events, all keyed on every bone of the humanoid rig so the animation cost is that of a full fighter;  a death body of a few boxes. Bodies are the real fighter models.
 /// </summary>
 internal static class LevelBenchFighters
 {
@@ -21,11 +21,8 @@ internal static class LevelBenchFighters
 
     private static readonly Mesh BoneMesh = new MeshBuilder().Box(new Vector3(0.2f, 0.3f, 0.2f), Color.White).Build("BenchBone");
 
-    public static readonly WeaponPrefab[] Weapons =
-    [
-        Weapon("sword01", Tarnvale.Game.Fighters.Weapon.WeaponType.GreatSword),
-        Weapon("sword02", Tarnvale.Game.Fighters.Weapon.WeaponType.Katana),
-    ];
+    /// <summary>Every weapon of the catalogue, as the player's weapon table holds them.</summary>
+    public static readonly WeaponPrefab[] Weapons = BuildWeapons();
 
     public static EnemyKit Kit { get; } = new()
     {
@@ -68,19 +65,27 @@ internal static class LevelBenchFighters
         return target;
     }
 
-    private static WeaponPrefab Weapon(string id, Tarnvale.Game.Fighters.Weapon.WeaponType kind) => new()
+    private static WeaponPrefab[] BuildWeapons()
     {
-        weaponId = id,
-        prefab = new ObjectTemplate(id, root =>
+        var ids = WeaponCatalogue.Ids;
+        var table = new WeaponPrefab[ids.Count];
+        for (var i = 0; i < table.Length; i++)
         {
-            root.AddComponent<Weapon>(w => w.weaponType = kind);
-            root.AddComponent<MeshRenderer>(r =>
+            var id = ids[i];
+            var kind = WeaponCatalogue.Kind(id) == WeaponKind.Katana ? Weapon.WeaponType.Katana : Weapon.WeaponType.GreatSword;
+            table[i] = new WeaponPrefab
             {
-                r.Mesh = BoneMesh;
-                r.Material = new Material(Color.White);
-            });
-        }),
-    };
+                weaponId = id,
+                prefab = new ObjectTemplate(id, root =>
+                {
+                    root.AddComponent<Weapon>(w => w.weaponType = kind);
+                    WeaponModels.Build(root, id);
+                }),
+            };
+        }
+
+        return table;
+    }
 
     private static AnimatorController BuildAnimator()
     {
