@@ -100,10 +100,22 @@ public static class LevelBench
     {
         GameLayers.Define(world.Layers);
         EnemyContent.ConfigureKillZoneLayers(world.Physics);
-        world.CreateObject("PlayerStats").AddComponent<PlayerStats>(s => s.level = Level);
+        LongLivedObjects.Build(world, new GameServices());
+        world.FindFirst<PlayerStats>()!.level = Level;
         GameplaySceneBuilder.BuildArena(world);
-        var players = world.CreateObject("PlayerManager").AddComponent<PlayerManager>(p => p.weaponPrefabs = LevelBenchFighters.Weapons);
-        world.CreateObject("GameController").AddComponent<GameController>(g => g.playerManager = players);
+
+        // Until the level's flow is wired, the bench plays the game controller's part: both components stay disabled
+        // and only hold what the enemies read.
+        var players = world.CreateObject("PlayerManager").AddComponent<PlayerManager>(p =>
+        {
+            p.weaponPrefabs = LevelBenchFighters.Weapons;
+            p.Enabled = false;
+        });
+        world.CreateObject("GameController").AddComponent<GameController>(g =>
+        {
+            g.playerManager = players;
+            g.Enabled = false;
+        });
 
         var looks = EnemyContent.Templates(LevelBenchFighters.Kit);
         var templates = new ObjectTemplate[enemyCount];

@@ -44,14 +44,13 @@ internal static class LevelBenchFighters
         }),
     };
 
-    /// <summary>A standing player's fighter: its record, a body on the "Player" layer and the player's controller.</summary>
+    /// <summary>A standing player's fighter: its record, its look and a body on the "Player" layer.</summary>
     public static Target AddPlayer(World world, Vector3 position)
     {
         var player = world.CreateObject("Player");
         player.Layer = GameLayers.Player;
         player.Transform.Position = position;
         var target = player.AddComponent<Target>();
-        player.AddComponent<PlayerController>();
         player.AddComponent<CapsuleCollider>(c =>
         {
             c.Radius = 0.45f;

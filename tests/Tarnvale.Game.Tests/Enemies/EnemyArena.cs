@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnvale.Engine.Diagnostics;
 using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Scenes;
+using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.Enemies;
 using Tarnvale.Game.Enemies;
 using Tarnvale.Game.Feedback;
@@ -12,10 +13,10 @@ using Tarnvale.Game.Progress;
 namespace Tarnvale.Game.Tests.Enemies;
 
 /// <summary>
-/// A level reduced to what enemies meet: flat ground (origin at height 0, top face at 0), the saved progress at a
-/// chosen level, a game controller whose flags the test sets, the weapon table, and an enemy manager holding the
-/// real enemy templates (built with <see cref="TestFighters"/>). <see cref="Spawn"/> lays out the grid and creates
-/// the enemies as the level set-up does; <see cref="Step"/> runs frame steps of 1/60 s.
+/// A level reduced to what enemies meet: flat ground (origin at height 0, top face at 0), the long-lived objects
+/// with the saved progress at a chosen level, a game controller whose flags the test sets, the weapon table, and an
+/// enemy manager holding the real enemy templates (built with <see cref="TestFighters"/>). <see cref="Spawn"/> lays
+/// out the grid and creates the enemies as the level set-up does; <see cref="Step"/> runs frame steps of 1/60 s.
 /// </summary>
 internal sealed class EnemyArena : IDisposable
 {
@@ -111,8 +112,8 @@ internal sealed class EnemyArena : IDisposable
     }
 
     /// <summary>
-    /// A stand-in for the player's fighter: a record, a player controller and a body on the "Player" layer that
-    /// kill zones see, standing at <paramref name="position"/> (under <paramref name="parent"/> when given).
+    /// A fighter that only stands: a record and a body on the "Player" layer that kill zones see, at
+    /// <paramref name="position"/> (under <paramref name="parent"/> when given).
     /// </summary>
     public Target AddPlayer(Vector3 position, SceneObject? parent = null)
     {
@@ -120,7 +121,6 @@ internal sealed class EnemyArena : IDisposable
         player.Layer = GameLayers.Player;
         player.Transform.Position = position;
         var target = player.AddComponent<Target>();
-        player.AddComponent<PlayerController>();
         player.AddComponent<CapsuleCollider>(c =>
         {
             c.Radius = 0.45f;
@@ -155,7 +155,8 @@ internal sealed class EnemyArena : IDisposable
             c.Size = new Vector3(0.8f, 0.8f, 0.8f);
             c.Center = new Vector3(0f, 0.4f, 0f);
         });
-        return prop.AddComponent<DestroyGO>();
+        prop.AddComponent<Rigidbody>();
+        return prop.AddComponent<DestroyGO>(d => d.coinPrefab = new ObjectTemplate("Coin", _ => { }));
     }
 
     public int CountLines(string line)
@@ -189,7 +190,8 @@ internal sealed class EnemyArena : IDisposable
 
     private static void Build(World world, int level, ObjectTemplate[] templates)
     {
-        world.CreateObject("PlayerStats").AddComponent<PlayerStats>(s => s.level = level);
+        LongLivedObjects.Build(world, new GameServices());
+        world.FindFirst<PlayerStats>()!.level = level;
 
         var ground = world.CreateObject("Ground");
         ground.Layer = GameLayers.Ground;
@@ -199,8 +201,17 @@ internal sealed class EnemyArena : IDisposable
             c.Center = new Vector3(0f, -0.5f, 0f);
         });
 
-        var players = world.CreateObject("PlayerManager").AddComponent<PlayerManager>(p => p.weaponPrefabs = TestFighters.Weapons);
-        world.CreateObject("GameController").AddComponent<GameController>(g => g.playerManager = players);
+        // Both stay disabled: the enemies only read their fields, and the tests set the level's flags themselves.
+        var players = world.CreateObject("PlayerManager").AddComponent<PlayerManager>(p =>
+        {
+            p.weaponPrefabs = TestFighters.Weapons;
+            p.Enabled = false;
+        });
+        world.CreateObject("GameController").AddComponent<GameController>(g =>
+        {
+            g.playerManager = players;
+            g.Enabled = false;
+        });
         EnemyContent.BuildManager(world, templates);
     }
 }
