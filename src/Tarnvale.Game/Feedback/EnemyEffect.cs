@@ -28,7 +28,7 @@ public sealed class EnemyEffect : Component
         }
 
         deathFXActive = true;
-        EffectHierarchy.Play(deathFX, _scratch);
+        ActiveHierarchy.Play(deathFX, _scratch);
     }
 
     protected override void OnFirstFrame() => enemyController = SceneObject.GetComponentInParent<EnemyController>();

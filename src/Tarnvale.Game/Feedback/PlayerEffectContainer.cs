@@ -43,7 +43,7 @@ public sealed class PlayerEffectContainer : Component
         var effect = World.Create(wepEffect.effect, Transform.Position, Transform.Rotation);
         effect.Transform.LocalScale = Transform.LocalScale;
         _scratch.Clear();
-        EffectHierarchy.CollectActive(effect, _scratch);
+        ActiveHierarchy.CollectActive(effect, _scratch);
         for (var i = 0; i < _scratch.Count; i++)
         {
             var o = _scratch[i];
@@ -92,7 +92,7 @@ public sealed class PlayerEffectContainer : Component
         }
 
         deathFXActive = true;
-        EffectHierarchy.Play(deathFX, _scratch);
+        ActiveHierarchy.Play(deathFX, _scratch);
     }
 
     protected override void OnFrameTick()

@@ -17,6 +17,8 @@ public sealed class Coin : Component
     /// <summary>A callback of the coin-arrived broadcast.</summary>
     public delegate void CoinMoveToCollectPos();
 
+    private const float GroundProbeLength = 10f;
+
     private PlayerStats playerStats = null!;
 
     /// <summary>Layers counted as ground by the coin's first-frame probe.</summary>
@@ -31,21 +33,31 @@ public sealed class Coin : Component
     /// <summary>The coin-arrived broadcast: called in subscription order each time a picked-up coin reaches the collect point.</summary>
     public static event CoinMoveToCollectPos? coinMovedToPs;
 
-    /// <summary>Starts the flight and removes the coin's trigger at once, so it reports no further contacts.</summary>
+    /// <summary>Starts the flight and removes the coin's box collider at once, so it reports no further contacts.</summary>
     public void collectCoin()
     {
         isMovingToCollectPos = true;
-        var trigger = SceneObject.GetComponent<Collider>();
-        if (trigger is not null)
+        var box = SceneObject.GetComponent<BoxCollider>();
+        if (box is not null)
         {
-            World.DestroyNow(trigger);
+            World.DestroyNow(box);
         }
     }
 
+    /// <summary>
+    /// Finds the progress record and the collect point, then probes straight down (the coin's own down) up to 10
+    /// units against <see cref="groundMask"/> and settles the coin on the ground it finds, so a coin dropped by a
+    /// prop that was pushed onto a slope or a step still lies on the floor.
+    /// </summary>
     protected override void OnFirstFrame()
     {
         playerStats = World.FindFirst<PlayerStats>()!;
         collectCoinPos = World.FindWithTag("CollectCoinPos")!;
+        var position = Transform.Position;
+        if (World.Physics.Raycast(position, -Transform.Up, GroundProbeLength, groundMask, out var hit))
+        {
+            Transform.Position = new Vector3(position.X, hit.Point.Y, position.Z);
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)

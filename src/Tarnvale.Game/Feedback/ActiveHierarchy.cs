@@ -3,8 +3,8 @@ using Tarnvale.Engine.Scenes;
 
 namespace Tarnvale.Game.Feedback;
 
-/// <summary>Walks of effect hierarchies shared by the effect components.</summary>
-internal static class EffectHierarchy
+/// <summary>Walks over the objects of a hierarchy that are active in it, as effects and figures use them.</summary>
+internal static class ActiveHierarchy
 {
     /// <summary>Adds <paramref name="root"/> and every descendant that is active in the hierarchy to <paramref name="into"/>, parents before children.</summary>
     public static void CollectActive(SceneObject root, List<SceneObject> into)
