@@ -1,9 +1,11 @@
 using System.Numerics;
 using Tarnvale.Engine.Cameras;
 using Tarnvale.Engine.Diagnostics;
+using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Tweening;
 using Tarnvale.Game.Content;
+using Tarnvale.Game.Content.Feedback;
 using Tarnvale.Game.Enemies;
 using Tarnvale.Game.Fighters;
 using Tarnvale.Game.Flow;
@@ -35,6 +37,7 @@ public sealed class FightScene : IDisposable
         World.Screen.Width = 1080;
         World.Screen.Height = 1920;
         GameLayers.Define(World.Layers);
+        FeedbackPhysics.SetLayerCollisions(World.Physics);
         Stats = World.CreateObject("PlayerStats").AddComponent<PlayerStats>();
         Game = World.CreateObject("GameController").AddComponent<GameController>(g => g.Enabled = false);
         if (mainCamera)
@@ -52,6 +55,19 @@ public sealed class FightScene : IDisposable
     public GameController Game { get; }
 
     public Camera? MainCamera { get; }
+
+    /// <summary>A flat floor on the Ground layer with its top at y = 0, as the arena has.</summary>
+    public SceneObject AddGround()
+    {
+        var ground = World.CreateObject("Ground");
+        ground.Layer = GameLayers.Ground;
+        ground.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(110f, 1f, 110f);
+            c.Center = new Vector3(0f, -0.5f, 0f);
+        });
+        return ground;
+    }
 
     /// <summary>A player's fighter at <paramref name="position"/> with a uniform scale; its growth base is that scale.</summary>
     public PlayerController AddPlayer(Vector3 position = default, float scale = 1f)
