@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tarnvale.Engine.Animation;
 using Tarnvale.Engine.Physics;
+using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Game.Content.Feedback;
+using Tarnvale.Game.Content.Fighters;
 using Tarnvale.Game.Feedback;
 using Tarnvale.Game.Fighters;
 
@@ -11,20 +13,26 @@ namespace Tarnvale.Game.Tests.Feedback;
 public class DeathBodyTests
 {
     [Theory]
-    [InlineData(Weapon.WeaponType.GreatSword, "DeathBody GreatSword")]
-    [InlineData(Weapon.WeaponType.Katana, "DeathBody Katana")]
-    public void A_death_body_of_the_blows_weapon_type_collapses_under_physics_and_freezes_six_seconds_later(Weapon.WeaponType type, string name)
+    [InlineData(Weapon.WeaponType.GreatSword, "DeathBody GreatSword", "enemy03")]
+    [InlineData(Weapon.WeaponType.Katana, "DeathBody Katana", "enemy12")]
+    [InlineData(Weapon.WeaponType.GreatSword, "DeathBody GreatSword", "player01")]
+    [InlineData(Weapon.WeaponType.Katana, "DeathBody Katana", "player57")]
+    public void A_death_body_of_the_blows_weapon_type_wears_the_fighters_look_collapses_under_physics_and_freezes_six_seconds_later(Weapon.WeaponType type, string name, string look)
     {
         using var scene = new FightScene();
         scene.AddGround();
         var enemy = scene.AddEnemy(new Vector3(4f, 0f, 3f));
         enemy.Transform.EulerAnglesDegrees = new Vector3(0f, 40f, 0f);
-        var controller = DeathBodies.AddController(enemy.SceneObject, DeathBodyLook.Plain);
+        var controller = DeathBodies.AddController(enemy.SceneObject, look);
+        var model = FighterModels.Build(scene.World.CreateObject("Same look", active: false), look);
         scene.Step();
 
         controller._ActiveDeathBody(type, null);
         var body = controller.spawnedContainerGO!;
         Assert.Equal(name, body.Name);
+        Assert.Same(model.Hips.SceneObject.GetComponent<MeshRenderer>()!.Mesh, body.FindDeep(FighterBones.Hips)!.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Same(model.Head.SceneObject.GetComponent<MeshRenderer>()!.Mesh, body.FindDeep(FighterBones.Head)!.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.All(Parts<Collider>(body), c => Assert.Equal(Game.GameLayers.DeathBody, c.SceneObject.Layer));
         Assert.Same(controller.SceneObject, body.Parent);
         Assert.Equal(Vector3.Zero, body.Transform.LocalPosition);
         Assert.True(controller.addForce && controller.deactive);
@@ -54,8 +62,8 @@ public class DeathBodyTests
     {
         using var scene = new FightScene();
         scene.AddGround();
-        var a = DeathBodies.AddController(scene.AddEnemy(new Vector3(-5f, 0f, 0f)).SceneObject, DeathBodyLook.Plain);
-        var b = DeathBodies.AddController(scene.AddEnemy(new Vector3(5f, 0f, 0f)).SceneObject, DeathBodyLook.Plain);
+        var a = DeathBodies.AddController(scene.AddEnemy(new Vector3(-5f, 0f, 0f)).SceneObject, "enemy01");
+        var b = DeathBodies.AddController(scene.AddEnemy(new Vector3(5f, 0f, 0f)).SceneObject, "enemy01");
         scene.Step();
         a._ActiveDeathBody(Weapon.WeaponType.GreatSword, null);
         b._ActiveDeathBody(Weapon.WeaponType.Katana, null);
@@ -73,7 +81,7 @@ public class DeathBodyTests
         using var scene = new FightScene();
         scene.AddGround();
         var player = scene.AddPlayer();
-        var controller = DeathBodies.AddController(player.SceneObject, DeathBodyLook.Plain, desTroy: true);
+        var controller = DeathBodies.AddController(player.SceneObject, "enemy01", desTroy: true);
         scene.Step();
         controller._ActiveDeathBody(Weapon.WeaponType.Katana, null);
         var body = controller.spawnedContainerGO!;
@@ -89,6 +97,37 @@ public class DeathBodyTests
         controller._ActiveDeathBody(Weapon.WeaponType.GreatSword, null);
         scene.Step(2);
         Assert.Empty(Parts<Rigidbody>(controller.spawnedContainerGO!));
+    }
+
+    [Fact]
+    public void A_dead_enemy_shrinking_back_to_its_spawn_size_takes_its_ragdoll_down_with_it_in_one_piece()
+    {
+        using var scene = new FightScene();
+        scene.AddGround();
+        var enemy = scene.AddEnemy(new Vector3(0f, 0f, 6f));
+        enemy.Transform.LocalScale = new Vector3(2f);
+        var controller = DeathBodies.AddController(enemy.SceneObject, "enemy07");
+        var shrink = enemy.SceneObject.GetComponent<Tarnvale.Engine.Tweening.TweenScale>()!;
+        scene.Step();
+
+        controller._ActiveDeathBody(Weapon.WeaponType.Katana, null);
+        shrink.from = enemy.Transform.LocalScale;
+        shrink.to = Vector3.One;
+        shrink.delay = 0.5f;
+        shrink.duration = 1f;
+        shrink.Enabled = true;
+        shrink.ResetToBeginning();
+        shrink.PlayForward();
+        scene.Advance(3.5f);
+
+        var body = controller.spawnedContainerGO!;
+        var knee = body.FindDeep(FighterBones.LowerLegLeft)!;
+        var thigh = Vector3.Distance(body.FindDeep(FighterBones.UpperLegLeft)!.Transform.Position, knee.Transform.Position);
+        var rest = knee.Transform.LocalPosition.Length();
+        Assert.Equal(1f, enemy.Transform.LocalScale.X, 4);
+        Assert.InRange(thigh, rest * 0.85f, rest * 1.15f);
+        Assert.True(Gap(body, "Chest", "Hips") < 0.45f, "the trunk stays on its hips");
+        Assert.All(Parts<Rigidbody>(body), rb => Assert.InRange(rb.Transform.Position.Y, -0.05f, 0.8f));
     }
 
     [Fact]
@@ -110,6 +149,7 @@ public class DeathBodyTests
         controller._ActiveDeathBody(Weapon.WeaponType.GreatSword, null);
         Assert.Equal("First", controller.spawnedContainerGO!.Name);
         Assert.Equal(2, controller.Transform.ChildCount);
+        Assert.Throws<ArgumentException>(() => DeathBodies.Table("nobody"));
     }
 
     [Fact]
@@ -119,7 +159,7 @@ public class DeathBodyTests
         var seen = new HashSet<int>();
         for (var i = 0; i < 12; i++)
         {
-            var o = scene.World.Create(DeathBodies.Hammer(DeathBodyLook.Plain), new Vector3(i * 3f, 0f, 0f), Quaternion.Identity);
+            var o = scene.World.Create(DeathBodies.Hammer("enemy01"), new Vector3(i * 3f, 0f, 0f), Quaternion.Identity);
             scene.Step();
             var figure = o.GetComponentInChildren<HammerDeathBody>()!;
             var animator = figure.SceneObject.GetComponent<Animator>()!;
@@ -133,7 +173,7 @@ public class DeathBodyTests
         Assert.True(hips.Transform.Position.Y < 0.3f, "the figure lies on the ground after its fall");
         Assert.Equal(2, seen.Count);
 
-        var sliced = scene.World.Create(DeathBodies.Katana(DeathBodyLook.Plain), Vector3.Zero, Quaternion.Identity);
+        var sliced = scene.World.Create(DeathBodies.Katana("enemy01"), Vector3.Zero, Quaternion.Identity);
         scene.Step();
         Assert.Equal(1, sliced.GetComponentInChildren<DeathBody>()!.deathType);
     }
@@ -142,7 +182,7 @@ public class DeathBodyTests
     public void Stripping_a_figure_removes_its_physics_parts_at_once()
     {
         using var scene = new FightScene();
-        var body = scene.World.Create(DeathBodies.GreatSword(DeathBodyLook.Plain), Vector3.Zero, Quaternion.Identity);
+        var body = scene.World.Create(DeathBodies.GreatSword("enemy01"), Vector3.Zero, Quaternion.Identity);
         scene.Step();
 
         body.GetComponentInChildren<DeathBody>()!._RemoveRagdoll();
