@@ -5,12 +5,14 @@ using Tarnvale.Engine.Scenes;
 namespace Tarnvale.Game.Feedback;
 
 /// <summary>
-/// The bright arc of a slash: over <see cref="lifetime"/> seconds of frame time its material fades from its full
-/// alpha to nothing, the arc grows a little and sweeps through <see cref="sweepDegrees"/> about its local y axis, so
+/// The bright arc of a slash: over <see cref="lifetime"/> seconds of frame time its material holds its full alpha for
+/// the first third and then fades to nothing, the arc grows a little and sweeps through <see cref="sweepDegrees"/> about its local y axis, so
 /// it reads as a blade's trail that flares and vanishes. It uses its own <see cref="MeshRenderer"/>'s material.
 /// </summary>
 public sealed class SlashArc : Component
 {
+    private const float HoldFraction = 0.35f;
+
     private Material? _material;
     private Quaternion _baseRotation;
     private Vector3 _baseScale;
@@ -46,7 +48,8 @@ public sealed class SlashArc : Component
         var eased = 1f - ((1f - t) * (1f - t));
         if (_material is not null)
         {
-            var fade = 1f - t;
+            // Full brightness for the first third, then a fade to nothing.
+            var fade = t < HoldFraction ? 1f : 1f - ((t - HoldFraction) / (1f - HoldFraction));
             _material.Color = _material.Color.WithAlpha(_alpha * fade * fade);
         }
 

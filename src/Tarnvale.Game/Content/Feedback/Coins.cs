@@ -63,9 +63,9 @@ public static class Coins
         // Upright disc facing +z: a dark rim, the gold face and a raised star-like boss on both sides.
         var upright = Matrix4x4.CreateRotationX(MathF.PI / 2f);
         var b = new MeshBuilder()
-            .Cylinder(0.36f, 0.36f, 0.09f, UiLook.CoinRim, Matrix4x4.CreateTranslation(0f, -0.045f, 0f) * upright, segments: 20)
-            .Cylinder(0.3f, 0.3f, 0.11f, UiLook.CoinGold, Matrix4x4.CreateTranslation(0f, -0.055f, 0f) * upright, segments: 20)
-            .Cylinder(0.13f, 0.1f, 0.14f, UiLook.CoinShine, Matrix4x4.CreateTranslation(0f, -0.07f, 0f) * upright, segments: 5);
+            .Cylinder(0.28f, 0.28f, 0.08f, UiLook.CoinRim, Matrix4x4.CreateTranslation(0f, -0.04f, 0f) * upright, segments: 20)
+            .Cylinder(0.23f, 0.23f, 0.1f, UiLook.CoinGold, Matrix4x4.CreateTranslation(0f, -0.05f, 0f) * upright, segments: 20)
+            .Cylinder(0.1f, 0.08f, 0.13f, UiLook.CoinShine, Matrix4x4.CreateTranslation(0f, -0.065f, 0f) * upright, segments: 5);
         return b.Build("Coin");
     }
 }

@@ -23,8 +23,8 @@ public static class EffectContent
     public static ObjectTemplate GreatSwordSlash { get; } = new("SlashEffect GreatSword", root =>
     {
         root.AddComponent<PlayerWeaponEffect>();
-        Arc(root, "Arc", new Vector3(0f, SlashHeight, 0.2f), roll: -12f, innerRadius: 0.9f, width: 1.15f, halfAngle: 80f,
-            core: Color.FromHex(0xFFF6D8), edge: Color.FromHex(0xFF9A1F), lifetime: 0.34f, sweep: 55f);
+        Arc(root, "Arc", new Vector3(0f, SlashHeight, 0.2f), roll: -12f, innerRadius: 0.85f, width: 1.3f, halfAngle: 85f,
+            core: Color.FromHex(0xFFF07A), edge: Color.FromHex(0xFF5A00), lifetime: 0.36f, sweep: 55f);
         Sparks(root, "Sparks", new Vector3(0f, SlashHeight, 1.7f), Color.FromHex(0xFFD25A), Color.FromHex(0xFF6A1A), count: 22, speed: new FloatRange(5f, 10f), cubes: false);
         Sparks(root, "Chips", new Vector3(0f, SlashHeight * 0.8f, 1.5f), Color.FromHex(0xFFB347), Color.FromHex(0xB5651D), count: 10, speed: new FloatRange(3f, 6f), cubes: true);
     });
@@ -36,10 +36,10 @@ public static class EffectContent
     public static ObjectTemplate KatanaSlash { get; } = new("SlashEffect Katana", root =>
     {
         root.AddComponent<PlayerWeaponEffect>();
-        Arc(root, "Arc A", new Vector3(0f, SlashHeight, 0.3f), roll: 32f, innerRadius: 1.2f, width: 0.42f, halfAngle: 70f,
-            core: Color.White, edge: Color.FromHex(0x3FD6FF), lifetime: 0.22f, sweep: -70f);
-        Arc(root, "Arc B", new Vector3(0f, SlashHeight, 0.3f), roll: -32f, innerRadius: 1.2f, width: 0.42f, halfAngle: 70f,
-            core: Color.White, edge: Color.FromHex(0x8C7CFF), lifetime: 0.26f, sweep: 70f);
+        Arc(root, "Arc A", new Vector3(0f, SlashHeight, 0.3f), roll: 32f, innerRadius: 1.15f, width: 0.55f, halfAngle: 72f,
+            core: Color.FromHex(0xB8F6FF), edge: Color.FromHex(0x0A8CFF), lifetime: 0.26f, sweep: -70f);
+        Arc(root, "Arc B", new Vector3(0f, SlashHeight, 0.3f), roll: -32f, innerRadius: 1.15f, width: 0.55f, halfAngle: 72f,
+            core: Color.FromHex(0xE0D4FF), edge: Color.FromHex(0x6B3CFF), lifetime: 0.3f, sweep: 70f);
         Sparks(root, "Sparks", new Vector3(0f, SlashHeight, 1.8f), Color.FromHex(0xD8FBFF), Color.FromHex(0x3FB8FF), count: 16, speed: new FloatRange(6f, 12f), cubes: false);
     });
 
@@ -146,7 +146,7 @@ public static class EffectContent
     /// <summary>
     /// A crescent ribbon in the local xz plane around the object's origin, from <paramref name="halfAngle"/> degrees
     /// left of +z to as far right: <paramref name="width"/> wide in the middle and tapering to a point at both ends,
-    /// <paramref name="core"/> on its inner edge and <paramref name="edge"/> (half transparent) on its outer one.
+    /// <paramref name="core"/> on its inner edge and <paramref name="edge"/> (a little transparent) on its outer one.
     /// </summary>
     public static Mesh ArcMesh(float innerRadius, float width, float halfAngle, Color core, Color edge, int segments = 24)
     {
@@ -164,7 +164,7 @@ public static class EffectContent
             var lead = 0.35f + (0.65f * f);
             var direction = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
             var inner = b.Vertex(direction * innerRadius, Vector3.UnitY, core.WithAlpha(core.A * lead));
-            var outer = b.Vertex(direction * (innerRadius + thickness), Vector3.UnitY, edge.WithAlpha(edge.A * 0.45f * lead));
+            var outer = b.Vertex(direction * (innerRadius + thickness), Vector3.UnitY, edge.WithAlpha(edge.A * 0.7f * lead));
             if (i > 0)
             {
                 b.Triangle(previousInner, inner, outer);
@@ -213,7 +213,7 @@ public static class EffectContent
             p.ShapeRadius = 0.5f;
             p.StartLifetime = new FloatRange(0.2f, 0.45f);
             p.StartSpeed = speed;
-            p.StartSize = cubes ? new FloatRange(0.1f, 0.18f) : new FloatRange(0.08f, 0.16f);
+            p.StartSize = cubes ? new FloatRange(0.12f, 0.2f) : new FloatRange(0.12f, 0.22f);
             p.SizeAtEnd = cubes ? 0.4f : 0f;
             p.GravityModifier = cubes ? 1.8f : 0.6f;
             p.StartColor = bright;

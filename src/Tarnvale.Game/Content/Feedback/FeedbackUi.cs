@@ -94,14 +94,14 @@ public static class FeedbackUi
     }
 
     /// <summary>
-    /// The coin counter at the top right: a pill with the coin icon and the total, a <see cref="CoinContainer"/> with
+    /// The coin counter at the top right, below the level bar: a pill with the coin icon and the total, a <see cref="CoinContainer"/> with
     /// its pop, and the collect point tagged "CollectCoinPos", a 3D object kept behind the icon in the main camera's
     /// view (see <see cref="CoinCollectPoint"/>). The icon is the object a <see cref="CoinEffect"/> flies to.
     /// </summary>
     public static CoinContainer BuildCoinCounter(SceneObject uiParent)
     {
         ArgumentNullException.ThrowIfNull(uiParent);
-        var root = UiLook.Box(uiParent, "CoinContainer", Vector2.One, new Vector2(330f, 112f), new Vector2(-36f, -150f));
+        var root = UiLook.Box(uiParent, "CoinContainer", Vector2.One, new Vector2(330f, 112f), new Vector2(-36f, -300f));
         UiLook.Panel(root, UiLook.PanelDark, 56f, shadow: true, outline: 5f);
 
         var icon = uiParent.World.CreateObject("CoinIcon", root);
@@ -194,14 +194,17 @@ public static class FeedbackUi
     public static Camera BuildUiCamera(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var existing = UiCamera.Find(world);
-        if (existing is not null)
+
+        // Inside a scene build nothing has woken yet, so the camera is taken from the object, not from the helper.
+        var existing = world.FindFirst<UiCamera>();
+        var o = existing?.SceneObject ?? world.CreateObject("UI Camera");
+        var camera = o.GetComponent<Camera>() ?? o.AddComponent<Camera>();
+        if (existing is null)
         {
-            return existing.Camera;
+            o.AddComponent<UiCamera>();
         }
 
-        var o = world.CreateObject("UI Camera");
-        return o.AddComponent<UiCamera>().Camera;
+        return camera;
     }
 
     /// <summary>
