@@ -96,16 +96,7 @@ public sealed partial class DeathBodyController : Component
             return;
         }
 
-        var start = body.Transform.LocalScale;
-        var shrink = body.AddComponent<TweenScale>(s =>
-        {
-            s.onFinished.Add(_destroy);
-            s.from = start;
-            s.to = Vector3.Zero;
-            s.duration = 0.5f;
-        });
-        shrink.ResetToBeginning();
-        shrink.PlayForward();
+        Shrink(body);
     }
 
     /// <summary>Destroys every object below this one (this object stays), which removes the death body. The finished callback of the shrink.</summary>
@@ -119,4 +110,19 @@ public sealed partial class DeathBodyController : Component
     }
 
     protected override void OnFrameTick() => _Deactive();
+
+    // Kept out of the countdown, whose every tick would otherwise make the closure of this set-up.
+    private void Shrink(SceneObject body)
+    {
+        var start = body.Transform.LocalScale;
+        var shrink = body.AddComponent<TweenScale>(s =>
+        {
+            s.onFinished.Add(_destroy);
+            s.from = start;
+            s.to = Vector3.Zero;
+            s.duration = 0.5f;
+        });
+        shrink.ResetToBeginning();
+        shrink.PlayForward();
+    }
 }

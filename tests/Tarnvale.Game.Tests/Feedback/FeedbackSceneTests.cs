@@ -17,7 +17,7 @@ namespace Tarnvale.Game.Tests.Feedback;
 public class FeedbackSceneTests
 {
     [Fact]
-    public void Every_builder_works_inside_a_scene_build_where_nothing_has_woken_yet()
+    public void Every_builder_works_inside_a_scene_build_and_the_scene_then_runs_frames_without_allocating()
     {
         var log = new MemoryLogSink();
         var debug = new DebugLog();
@@ -45,6 +45,20 @@ public class FeedbackSceneTests
             Assert.Equal("1player left", world.FindFirst<LevelStats>()!.playerLeftLabel.Text);
             Assert.NotNull(world.FindWithTag(FeedbackUi.CollectCoinPosTag));
             Assert.Equal(player.Transform.Position, world.FindFirst<PlayerEffectContainer>()!.Transform.Position);
+
+            for (var i = 0; i < 400; i++)
+            {
+                world.Step(1f / 60f);
+            }
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 120; i++)
+            {
+                world.Step(1f / 60f);
+            }
+
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(bytes == 0, $"{bytes} bytes in 120 steady frames");
         }
         finally
         {
