@@ -114,7 +114,7 @@ public static class FeedbackUi
             r.Size = new Vector2(CoinIconSize);
         });
         icon.Transform.LocalPosition = new Vector3(-274f, -56f, 0f);
-        UiLook.CoinIcon(icon, CoinIconSize);
+        UiLook.CoinIcon(icon);
 
         var amount = UiLook.Box(root, "Amount", new Vector2(1f, 0.5f), new Vector2(200f, 90f), new Vector2(-30f, 0f));
         var label = UiLook.Text(amount, "0", 68f, Color.White, 7f, TextAlign.Right);
@@ -159,7 +159,7 @@ public static class FeedbackUi
             r.Pivot = new Vector2(0.5f);
             r.Size = new Vector2(CoinIconSize);
         });
-        UiLook.CoinIcon(effectObject, CoinIconSize);
+        UiLook.CoinIcon(effectObject);
         var from = new Vector3(start, 0f);
         var lift = from + new Vector3(0f, 140f, 0f);
         effectObject.Transform.LocalPosition = from;

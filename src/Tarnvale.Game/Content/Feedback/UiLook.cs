@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Ui;
+using Tarnvale.Game.Content.Pictures;
 
 namespace Tarnvale.Game.Content.Feedback;
 
@@ -53,13 +54,6 @@ internal static class UiLook
             l.Align = align;
         });
 
-    /// <summary>A round gold coin icon filling <paramref name="o"/>: a dark rim, the coin face and a shine.</summary>
-    public static void CoinIcon(SceneObject o, float diameter)
-    {
-        Panel(o, CoinRim, diameter * 0.5f, shadow: true, outline: 5f);
-        var face = Box(o, "Face", new Vector2(0.5f), new Vector2(diameter * 0.76f));
-        Panel(face, CoinGold, diameter * 0.38f, shadow: false);
-        var shine = Box(face, "Shine", new Vector2(0.5f), new Vector2(diameter * 0.2f, diameter * 0.44f), new Vector2(-diameter * 0.12f, diameter * 0.04f));
-        Panel(shine, CoinShine.WithAlpha(0.85f), diameter * 0.1f, shadow: false);
-    }
+    /// <summary>The game's coin icon (the named picture) filling <paramref name="o"/>.</summary>
+    public static void CoinIcon(SceneObject o) => o.AddComponent<TextureWidget>(t => t.Picture = CoinPicture.Name);
 }
