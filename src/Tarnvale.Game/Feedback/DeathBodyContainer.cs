@@ -3,12 +3,15 @@ using Tarnvale.Game.Fighters;
 
 namespace Tarnvale.Game.Feedback;
 
-/// <summary>One row of a fighter's death-body table: the kind of killing weapon and the death body it calls for.</summary>
-public sealed class DeathBodyContainer
+public sealed partial class DeathBodyController
 {
-    /// <summary>The kind of weapon of the killing blow this row serves.</summary>
-    public Weapon.WeaponType weaponType;
+    /// <summary>One row of the weapon-type table: the death body shown for deaths by one weapon type.</summary>
+    public sealed class DeathBodyContainer
+    {
+        /// <summary>The weapon type of the killing blow this row serves.</summary>
+        public Weapon.WeaponType weaponType;
 
-    /// <summary>The death body to create.</summary>
-    public ObjectTemplate? bodiesContainer;
+        /// <summary>The death body to create.</summary>
+        public ObjectTemplate bodiesContainer = null!;
+    }
 }
