@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
 
@@ -24,8 +25,8 @@ public static class ArenaGround
 
     /// <summary>
     /// Creates the floor under <paramref name="map"/>, drawn with <paramref name="mesh"/>. This is the one place
-    /// where the floor gets its solid box (<see cref="ColliderSize"/> at <see cref="ColliderCenter"/>); the engine
-    /// has no box collider yet, so until it has one the floor is drawn but carries no collider.
+    /// where the floor gets its solid box (<see cref="ColliderSize"/> at <see cref="ColliderCenter"/>), which the
+    /// ground probes' rays, the ragdolls and the broken props stand on.
     /// </summary>
     public static SceneObject Create(SceneObject map, Mesh mesh)
     {
@@ -36,6 +37,11 @@ public static class ArenaGround
         {
             r.Mesh = mesh;
             r.Material = new Material(Color.White);
+        });
+        ground.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = ColliderSize;
+            c.Center = ColliderCenter;
         });
         return ground;
     }

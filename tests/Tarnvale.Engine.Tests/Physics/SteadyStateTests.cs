@@ -1,0 +1,85 @@
+using System.Numerics;
+using Tarnvale.Engine.Physics;
+using Tarnvale.Engine.Scenes;
+
+namespace Tarnvale.Engine.Tests.Physics;
+
+public sealed class SteadyStateTests
+{
+    /// <summary>Moves a kinematic fighter round a circle by its transform, once every two seconds.</summary>
+    private sealed class Circler : Component
+    {
+        public Vector3 Centre { get; set; }
+
+        public float Phase { get; set; }
+
+        protected internal override void OnPhysicsTick()
+        {
+            var angle = Phase + (float)World.Time.FixedTime * MathF.PI;
+            Transform.Position = Centre + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 3f;
+            Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-angle, 0f, 0f);
+        }
+    }
+
+    /// <summary>Counts enter reports without allocating.</summary>
+    private sealed class Counter : Component
+    {
+        public Action Entered { get; set; } = () => { };
+
+        protected internal override void OnTriggerEnter(Collider other) => Entered();
+    }
+
+    [Fact]
+    public void Stepping_moving_fighters_with_kill_zones_and_casting_rays_allocates_nothing()
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        var reports = 0;
+        for (var i = 0; i < 16; i++)
+        {
+            var fighter = scene.World.CreateObject("Fighter" + i);
+            fighter.AddComponent<Rigidbody>(rb => rb.IsKinematic = true);
+            fighter.AddComponent<CapsuleCollider>(c => c.Center = new Vector3(0f, 1f, 0f));
+            fighter.AddComponent<Circler>(c =>
+            {
+                c.Centre = new Vector3(i % 4 * 4f, 0f, i / 4 * 4f);
+                c.Phase = i;
+            });
+            var zone = scene.World.CreateObject("Zone", fighter);
+            zone.Transform.LocalPosition = new Vector3(0f, 1f, 1.5f);
+            zone.AddComponent<BoxCollider>(c =>
+            {
+                c.IsTrigger = true;
+                c.Size = new Vector3(2f, 2f, 2f);
+            });
+            zone.AddComponent<Counter>(c => c.Entered = () => reports++);
+        }
+
+        for (var i = 0; i < 8; i++)
+        {
+            scene.Box("Crate" + i, new Vector3(30f + i * 2f, 0.5f, 0f), Motion.Dynamic);
+        }
+
+        var hits = 0;
+        void Frames(int count)
+        {
+            for (var f = 0; f < count; f++)
+            {
+                scene.World.Step(1f / 60f);
+                if (scene.Physics.Raycast(new Vector3(f % 10, 5f, 2f), -Vector3.UnitY, 10f, LayerTable.Everything, out _))
+                {
+                    hits++;
+                }
+            }
+        }
+
+        Frames(360);
+        scene.Reports.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(reports > 0 && hits > 0, "the scene really reports and hits");
+        Assert.Equal(0, allocated);
+    }
+}
