@@ -80,10 +80,18 @@ public sealed class FightScene : IDisposable
         return this;
     }
 
-    /// <summary>Runs the first frame (set-up) and presses the play button.</summary>
-    public FightScene Play()
+    /// <summary>
+    /// Runs the first frame (set-up) and presses the play button. With <paramref name="keepRunning"/> a living
+    /// stand-in enemy far off in a corner keeps the level from being won at once (an empty enemy list is a win).
+    /// </summary>
+    public FightScene Play(bool keepRunning = true)
     {
         Step();
+        if (keepRunning)
+        {
+            AddEnemy(new Vector3(-50f, 0.1f, 50f));
+        }
+
         Game._PlayButton();
         return this;
     }

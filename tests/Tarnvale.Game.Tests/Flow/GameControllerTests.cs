@@ -91,7 +91,7 @@ public sealed class GameControllerTests
     public void Each_frame_tick_checks_for_a_win_then_a_loss(bool[] enemiesDead, bool playerDead, string? outcome)
     {
         using var scene = new FightScene();
-        scene.Play();
+        scene.Play(keepRunning: false);
         foreach (var dead in enemiesDead)
         {
             scene.AddEnemy(new Vector3(10f, 0f, 10f), dead);
@@ -159,7 +159,7 @@ public sealed class GameControllerTests
         string[] endings = ["Lose", "Win", "Lose"];
         foreach (var ending in endings)
         {
-            scene.Play();
+            scene.Play(keepRunning: false);
             seen.Add(GameController.playTime);
             if (ending == "Lose")
             {
