@@ -189,6 +189,14 @@ public sealed class FightScene : IDisposable
             new("sword02", TestRig.Weapon("sword02", Weapon.WeaponType.Katana)),
         ];
 
+        /// <summary>Plays with the game's own skin and weapon tables instead of the bare test rigs.</summary>
+        public Options WithGameContent()
+        {
+            Skins = FighterContent.SkinTable();
+            Weapons = FighterContent.WeaponTable();
+            return this;
+        }
+
         /// <summary>An arena floor with its solid box.</summary>
         public bool Ground { get; set; } = true;
 

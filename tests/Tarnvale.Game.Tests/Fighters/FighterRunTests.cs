@@ -4,7 +4,7 @@ using Tarnvale.Game.Content.Maps;
 
 namespace Tarnvale.Game.Tests.Fighters;
 
-/// <summary>The player's fighter template played through the pointer, the real animation and the real physics.</summary>
+/// <summary>The game's player fighter played through the pointer, the real animation and the real physics.</summary>
 public sealed class FighterRunTests
 {
     [Theory]
@@ -14,7 +14,7 @@ public sealed class FighterRunTests
     [InlineData(0f, -300f)]
     public void A_drag_runs_the_fighter_by_root_motion_in_the_drag_direction_on_screen(float dx, float dy)
     {
-        using var scene = new FightScene();
+        using var scene = new FightScene(o => o.WithGameContent());
         scene.Play().Step();
         var fighter = scene.Player;
         var camera = Camera.Main(scene.World)!;
@@ -35,7 +35,7 @@ public sealed class FighterRunTests
     [Fact]
     public void The_run_goes_at_the_run_clips_pace_and_stops_at_the_arena_edge()
     {
-        using var scene = new FightScene();
+        using var scene = new FightScene(o => o.WithGameContent());
         scene.Play().Step();
         var fighter = scene.Player;
 
@@ -62,7 +62,7 @@ public sealed class FighterRunTests
     [Fact]
     public void A_release_strikes_the_dummy_in_front_and_the_fighter_grows_by_a_quarter()
     {
-        using var scene = new FightScene();
+        using var scene = new FightScene(o => o.WithGameContent());
         scene.Play().Step();
         var fighter = scene.Player;
         var dummy = scene.AddDummy(new Vector3(0f, 0.1f, -1.6f));

@@ -7,26 +7,18 @@ namespace Tarnvale.Game.Tests.Fighters;
 /// <summary>A bare fighter rig for tests: the humanoid bones as empty objects (no meshes), with the weapon mount in the right hand.</summary>
 public static class TestRig
 {
-    private static readonly (string Bone, string? Parent)[] Bones =
-    [
-        ("Hips", null), ("Spine", "Hips"), ("Chest", "Spine"), ("Neck", "Chest"), ("Head", "Neck"),
-        ("UpperArm.L", "Chest"), ("LowerArm.L", "UpperArm.L"), ("Hand.L", "LowerArm.L"),
-        ("UpperArm.R", "Chest"), ("LowerArm.R", "UpperArm.R"), ("Hand.R", "LowerArm.R"),
-        ("UpperLeg.L", "Hips"), ("LowerLeg.L", "UpperLeg.L"), ("Foot.L", "LowerLeg.L"),
-        ("UpperLeg.R", "Hips"), ("LowerLeg.R", "UpperLeg.R"), ("Foot.R", "LowerLeg.R"),
-    ];
-
     /// <summary>Builds the bones under <paramref name="character"/> and returns the weapon mount.</summary>
     public static Transform Build(SceneObject character)
     {
         var world = character.World;
         var made = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-        foreach (var (bone, parent) in Bones)
+        foreach (var bone in FighterBones.All)
         {
+            var parent = FighterBones.ParentOf(bone);
             made[bone] = world.CreateObject(bone, parent is null ? character : made[parent]);
         }
 
-        return world.CreateObject("swordPoint", made["Hand.R"]).Transform;
+        return world.CreateObject(FighterBones.SwordPoint, made[FighterBones.HandRight]).Transform;
     }
 
     /// <summary>A weapon template of the given kind (no model).</summary>

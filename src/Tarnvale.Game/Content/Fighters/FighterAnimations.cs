@@ -5,7 +5,8 @@ namespace Tarnvale.Game.Content.Fighters;
 
 /// <summary>
 /// The humanoid animation every fighter shares (the player's skins and the enemies): keyframed local rotations of
-/// the fighter rig's named bones and one animator controller, built once on first use.
+/// the bones of <see cref="FighterBones"/> (no positions, so every skin's proportions stay its own) and one animator
+/// controller, built once on first use.
 /// </summary>
 /// <remarks>
 /// <para>States: "Idle Blend Tree" (the default; blends a Great Sword and a Katana guard by "WeaponType"), "Run"
@@ -41,19 +42,19 @@ public static class FighterAnimations
     /// <summary>The Katana's quick cut: slash, hit and end moments and the clip length, in seconds.</summary>
     public static readonly AttackTimes KatanaTimes = new(Slash: 0.12f, Hit: 0.18f, End: 0.5f);
 
-    private const string Hips = "Hips";
-    private const string Spine = "Spine";
-    private const string Chest = "Chest";
-    private const string Head = "Head";
-    private const string UpperArmL = "UpperArm.L";
-    private const string LowerArmL = "LowerArm.L";
-    private const string UpperArmR = "UpperArm.R";
-    private const string LowerArmR = "LowerArm.R";
-    private const string HandR = "Hand.R";
-    private const string UpperLegL = "UpperLeg.L";
-    private const string LowerLegL = "LowerLeg.L";
-    private const string UpperLegR = "UpperLeg.R";
-    private const string LowerLegR = "LowerLeg.R";
+    private const string Hips = FighterBones.Hips;
+    private const string Spine = FighterBones.Spine;
+    private const string Chest = FighterBones.Chest;
+    private const string Head = FighterBones.Head;
+    private const string UpperArmL = FighterBones.UpperArmLeft;
+    private const string LowerArmL = FighterBones.LowerArmLeft;
+    private const string UpperArmR = FighterBones.UpperArmRight;
+    private const string LowerArmR = FighterBones.LowerArmRight;
+    private const string HandR = FighterBones.HandRight;
+    private const string UpperLegL = FighterBones.UpperLegLeft;
+    private const string LowerLegL = FighterBones.LowerLegLeft;
+    private const string UpperLegR = FighterBones.UpperLegRight;
+    private const string LowerLegR = FighterBones.LowerLegRight;
 
     private static readonly Lazy<AnimatorController> SharedController = new(BuildController);
 

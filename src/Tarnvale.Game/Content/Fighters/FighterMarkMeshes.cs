@@ -4,16 +4,17 @@ using Tarnvale.Engine.Rendering;
 namespace Tarnvale.Game.Content.Fighters;
 
 /// <summary>
-/// Flat translucent meshes of the fight: the kill-zone wedge on the ground in front of a fighter (with a ring
-/// round the player's feet) and the two pieces of the touch stick. Built once and shared.
+/// Flat translucent meshes of the fight: the ring round the player's feet and the two pieces of the touch stick.
+/// Built once and shared.
 /// </summary>
 internal static class FighterMarkMeshes
 {
-    /// <summary>Height of the ground marks above the fighter's feet, so they never flicker with the floor.</summary>
-    public const float MarkHeight = 0.03f;
-
-    private static readonly Lazy<Mesh> PlayerMark = new(() => BuildKillZoneMark(
-        "Player kill zone mark", new Color(1f, 0.97f, 0.85f, 0.42f), new Color(0.35f, 0.95f, 1f, 0.85f)));
+    private static readonly Lazy<Mesh> FeetRing = new(() =>
+    {
+        var b = new MeshBuilder();
+        Annulus(b, Vector3.Zero, 0.62f, 0.78f, new Color(0.35f, 0.95f, 1f, 0.85f), screen: false);
+        return b.Build("Player ring");
+    });
 
     private static readonly Lazy<Mesh> Ring = new(() =>
     {
@@ -31,51 +32,14 @@ internal static class FighterMarkMeshes
         return b.Build("Touch stick knob");
     });
 
-    /// <summary>The player's wedge over the kill zone and the ring round its feet, one mesh.</summary>
-    public static Mesh PlayerKillZoneMark => PlayerMark.Value;
+    /// <summary>The bright ring on the ground round the player's feet, facing up.</summary>
+    public static Mesh PlayerRing => FeetRing.Value;
 
     /// <summary>The stick's outer ring, in screen pixels, facing the UI camera.</summary>
     public static Mesh StickRing => Ring.Value;
 
     /// <summary>The stick's knob, in screen pixels, facing the UI camera.</summary>
     public static Mesh StickKnob => Knob.Value;
-
-    /// <summary>
-    /// A wedge on the ground (y = <see cref="MarkHeight"/>) opening forwards (+z) from just in front of the feet to
-    /// the far side of the kill zone, with a brighter rim, plus a ring of <paramref name="ringColor"/> round the feet.
-    /// </summary>
-    public static Mesh BuildKillZoneMark(string name, Color wedgeColor, Color ringColor)
-    {
-        var b = new MeshBuilder();
-        var up = Vector3.UnitY;
-        var apex = new Vector3(0f, MarkHeight, PlayerFighterTemplate.KillZoneNear);
-        var rim = wedgeColor with { A = MathF.Min(1f, wedgeColor.A * 1.8f) };
-        const int segments = 14;
-        var half = PlayerFighterTemplate.KillZoneMarkHalfAngle * MathF.PI / 180f;
-        var reach = PlayerFighterTemplate.KillZoneFar - PlayerFighterTemplate.KillZoneNear;
-        var centre = b.Vertex(apex, up, wedgeColor with { A = wedgeColor.A * 0.5f });
-        var previousInner = -1;
-        var previousOuter = -1;
-        for (var i = 0; i <= segments; i++)
-        {
-            var a = -half + (2f * half * i / segments);
-            var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-            var inner = b.Vertex(apex + (dir * reach * 0.9f), up, wedgeColor);
-            var outer = b.Vertex(apex + (dir * reach), up, rim);
-            if (i > 0)
-            {
-                b.Triangle(centre, previousInner, inner);
-                b.Triangle(previousInner, previousOuter, outer);
-                b.Triangle(previousInner, outer, inner);
-            }
-
-            previousInner = inner;
-            previousOuter = outer;
-        }
-
-        Annulus(b, new Vector3(0f, MarkHeight, 0f), 0.62f, 0.78f, ringColor, screen: false);
-        return b.Build(name);
-    }
 
     /// <summary>A flat ring between two radii: on the ground (normal up) or in the screen plane (normal towards −z).</summary>
     private static void Annulus(MeshBuilder b, Vector3 centre, float inner, float outer, Color color, bool screen)

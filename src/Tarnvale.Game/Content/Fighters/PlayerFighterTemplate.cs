@@ -14,8 +14,9 @@ namespace Tarnvale.Game.Content.Fighters;
 /// <see cref="Target"/>, <see cref="PlayerAnimationController"/>, an <see cref="Animator"/> with the shared fighter
 /// controller, a disabled <see cref="TweenScale"/>, the body capsule and a kinematic <see cref="Rigidbody"/>.
 /// Children: "character" (the model, with the weapon mount in the right hand holding a weapon), "killZone" (the
-/// kill zone's trigger box in front, layer KillZone), "killZoneMark" (the translucent wedge on the ground and a
-/// ring round the feet), "groundProbe" (the ground probe ahead of the feet, layer Player) and "deathBodyController".
+/// kill zone's trigger box in front, layer KillZone, sized by <see cref="KillZone"/>), "killZoneMark" (the
+/// translucent wedge on the ground over the same footprint, with a ring round the feet), "groundProbe" (the ground
+/// probe ahead of the feet, layer Player) and "deathBodyController".
 /// </summary>
 public static class PlayerFighterTemplate
 {
@@ -28,20 +29,8 @@ public static class PlayerFighterTemplate
     /// <summary>Height of the body capsule at scale 1 (it stands on the feet).</summary>
     public const float BodyHeight = 1.9f;
 
-    /// <summary>Where the kill zone starts in front of the fighter's origin, at scale 1.</summary>
-    public const float KillZoneNear = 0.25f;
-
-    /// <summary>Where the kill zone ends in front of the fighter's origin: the reach of the attack swings, at scale 1.</summary>
-    public const float KillZoneFar = 2.9f;
-
-    /// <summary>Width of the kill zone: the sideways reach of the sweep, at scale 1.</summary>
-    public const float KillZoneWidth = 3.6f;
-
-    /// <summary>Height of the kill zone, from the feet up, at scale 1.</summary>
-    public const float KillZoneHeight = 2.2f;
-
-    /// <summary>Half the opening angle of the kill-zone wedge drawn on the ground, in degrees.</summary>
-    public const float KillZoneMarkHalfAngle = 48f;
+    /// <summary>The kill zone's footprint: it sizes both the trigger box and the marker drawn on the ground.</summary>
+    public static KillZoneShape KillZone => KillZoneShape.Default;
 
     /// <summary>How far ahead of the fighter's origin the ground probe sits, at scale 1.</summary>
     public const float ProbeAhead = 1.0f;
@@ -56,7 +45,7 @@ public static class PlayerFighterTemplate
     /// </summary>
     public static Vector3 RotOffset => new(0f, GameplaySceneBuilder.CameraAngles.Y - 180f, 0f);
 
-    private static readonly Material MarkMaterial = new(Color.White) { Unlit = true, Transparent = true, DoubleSided = true };
+    private static readonly Material RingMaterial = new(Color.White) { Unlit = true, Transparent = true, DoubleSided = true };
 
     /// <summary>
     /// A fighter template named <paramref name="name"/>. <paramref name="buildModel"/> builds the model under the
@@ -105,16 +94,17 @@ public static class PlayerFighterTemplate
         killZone.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Size = new Vector3(KillZoneWidth, KillZoneHeight, KillZoneFar - KillZoneNear);
-            c.Center = new Vector3(0f, KillZoneHeight / 2f, (KillZoneNear + KillZoneFar) / 2f);
+            c.Size = KillZone.BoxSize;
+            c.Center = KillZone.BoxCenter;
         });
         var zone = killZone.AddComponent<TargetDetect>(d => d.seftTarget = target);
 
-        var mark = world.CreateObject("killZoneMark", root);
-        mark.AddComponent<MeshRenderer>(r =>
+        // The ring round the feet tells the player's fighter from the enemies at a glance; it goes with the marker.
+        var mark = KillZoneMarker.Build(root, KillZone, KillZoneMarker.PlayerColor);
+        world.CreateObject("playerRing", mark).AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = FighterMarkMeshes.PlayerKillZoneMark;
-            r.Material = MarkMaterial;
+            r.Mesh = FighterMarkMeshes.PlayerRing;
+            r.Material = RingMaterial;
         });
 
         var probeObject = world.CreateObject("groundProbe", root);
