@@ -46,8 +46,18 @@ public sealed class SteeringTests
         Assert.Equal(new Vector2(420f, 380f), ui.WorldToPixel(stick.inGO.Transform.Position));
         Assert.Equal(new Vector2(300f, 500f), ui.WorldToPixel(stick.outGO.Transform.Position));
 
+        // What the player sees: the round widgets drawn on those pixels.
+        Assert.Equal(new Vector2(300f, 500f), Drawn(stick.outGO));
+        Assert.Equal(new Vector2(420f, 380f), Drawn(stick.inGO));
+
         scene.Harness.PointerUp();
         Assert.False(stick.outGO.ActiveSelf || stick.inGO.ActiveSelf);
+    }
+
+    private static Vector2 Drawn(Tarnvale.Engine.Scenes.SceneObject piece)
+    {
+        var c = piece.GetComponentInChildren<Tarnvale.Engine.Ui.UiRect>()!.Layout.Center;
+        return new Vector2(MathF.Round(c.X, 2), MathF.Round(c.Y, 2));
     }
 
     [Fact]

@@ -224,7 +224,7 @@ public static class FighterAnimations
             .With(Head, Vector3.Zero)
             .With(UpperArmR, new Vector3(-85f, 0f, 10f))
             .With(LowerArmR, new Vector3(-5f, 0f, 0f))
-            .With(HandR, new Vector3(85f, 0f, 0f))
+            .With(HandR, new Vector3(65f, 0f, 0f))
             .With(UpperArmL, new Vector3(-80f, 0f, 35f))
             .With(LowerArmL, new Vector3(-10f, 0f, 0f));
         var through = windUp
@@ -233,7 +233,7 @@ public static class FighterAnimations
             .With(Head, new Vector3(0f, 40f, 0f))
             .With(UpperArmR, new Vector3(-80f, 0f, -40f))
             .With(LowerArmR, new Vector3(-10f, 0f, 0f))
-            .With(HandR, new Vector3(80f, 0f, 0f))
+            .With(HandR, new Vector3(60f, 0f, 0f))
             .With(UpperArmL, new Vector3(-60f, 0f, 10f))
             .With(LowerArmL, new Vector3(-30f, 0f, 0f));
         var builder = new AnimationClipBuilder("Attack GreatSword", t.End);

@@ -2,14 +2,16 @@ using System.Numerics;
 using Tarnvale.Engine.Cameras;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
+using Tarnvale.Engine.Ui;
 using Tarnvale.Game.Fighters;
 
 namespace Tarnvale.Game.Content.Fighters;
 
 /// <summary>
 /// The gameplay touch panel: the object that carries the steering input (<see cref="UITouchButton"/>) and the two
-/// pieces of its floating stick, translucent flat meshes on the "UI" layer that the UI camera draws over the arena.
-/// Sizes are pixels of the 1080 × 1920 reference and follow the window's UI scale.
+/// pieces of its floating stick. The steering input places each piece at a world point of the UI camera; a round
+/// translucent widget under each piece (<see cref="ScreenPointWidget"/>) draws it at that point's pixel. Sizes are
+/// pixels of the 1080 × 1920 reference and follow the window's UI scale.
 /// </summary>
 public static class TouchStick
 {
@@ -25,8 +27,6 @@ public static class TouchStick
     /// <summary>Name of the panel object (the screen manager's touch panel).</summary>
     public const string PanelName = "UITouch";
 
-    private static readonly Material PieceMaterial = new(Color.White) { Unlit = true, Transparent = true, DoubleSided = true };
-
     /// <summary>
     /// Creates the panel under <paramref name="parent"/> (or as a root), with its ring and knob hidden and placed by
     /// <paramref name="uiCamera"/>, the camera that draws the UI layer. Returns the panel's steering input; its
@@ -39,10 +39,20 @@ public static class TouchStick
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(uiCamera);
         var panel = world.CreateObject(PanelName, parent);
-        var ring = Piece(world, panel, "touchRing", FighterMarkMeshes.StickRing, 0f);
+        var ring = Piece(world, panel, uiCamera, "touchRing", RingRadius, p =>
+        {
+            p.Color = new Color(1f, 1f, 1f, 0.12f);
+            p.OutlineWidth = RingWidth;
+            p.OutlineColor = new Color(1f, 1f, 1f, 0.75f);
+        });
 
-        // The knob's mesh sits a little nearer the camera than the ring's, so it is drawn over it.
-        var knob = Piece(world, panel, "touchKnob", FighterMarkMeshes.StickKnob, -1f);
+        // Created after the ring, so it is drawn over it.
+        var knob = Piece(world, panel, uiCamera, "touchKnob", KnobRadius, p =>
+        {
+            p.Color = new Color(1f, 1f, 1f, 0.8f);
+            p.OutlineWidth = 5f;
+            p.OutlineColor = new Color(0.1f, 0.15f, 0.25f, 0.45f);
+        });
         return panel.AddComponent<UITouchButton>(t =>
         {
             t.uiCam = uiCamera;
@@ -51,21 +61,24 @@ public static class TouchStick
         });
     }
 
-    private static SceneObject Piece(World world, SceneObject panel, string name, Mesh mesh, float nearer)
+    private static SceneObject Piece(World world, SceneObject panel, Camera uiCamera, string name, float radius, Action<Panel> look)
     {
         var piece = world.CreateObject(name, panel, active: false);
-        piece.Layer = LayerTable.Ui;
-        var scale = world.Screen.UiScale;
-        piece.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        piece.AddComponent<ScreenPieceScale>();
-        var look = world.CreateObject(name + "Mesh", piece);
-        look.Layer = LayerTable.Ui;
-        look.Transform.LocalPosition = new Vector3(0f, 0f, nearer);
-        look.AddComponent<MeshRenderer>(r =>
+        var widget = world.CreateObject(name + "Look", piece);
+        widget.Layer = LayerTable.Ui;
+        widget.AddComponent<UiRect>(r =>
         {
-            r.Mesh = mesh;
-            r.Material = PieceMaterial;
+            r.AnchorMin = Vector2.Zero;
+            r.AnchorMax = Vector2.Zero;
+            r.Pivot = new Vector2(0.5f);
+            r.Size = new Vector2(radius * 2f);
         });
+        widget.AddComponent<Panel>(p =>
+        {
+            p.CornerRadius = radius;
+            look(p);
+        });
+        widget.AddComponent<ScreenPointWidget>(w => w.uiCamera = uiCamera);
         return piece;
     }
 }

@@ -5,6 +5,7 @@ using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Tweening;
+using Tarnvale.Engine.Ui;
 using Tarnvale.Game.Content.Fighters;
 using Tarnvale.Game.Content.Weapons;
 using Tarnvale.Game.Feedback;
@@ -103,7 +104,7 @@ public sealed class FighterContentTests
     [Theory]
     [InlineData(1080, 1920, 1f)]
     [InlineData(540, 960, 0.5f)]
-    public void The_touch_panel_carries_the_steering_input_and_two_hidden_ui_pieces_sized_to_the_window(int width, int height, float scale)
+    public void The_touch_panel_carries_the_steering_input_and_two_hidden_round_widgets_drawn_where_their_pieces_are(int width, int height, float scale)
     {
         var world = NewWorld();
         world.Screen.Width = width;
@@ -113,30 +114,33 @@ public sealed class FighterContentTests
         cameraObject.AddComponent<UiCamera>();
 
         var stick = FighterContent.BuildTouchPanel(world, camera);
+        world.Step(1f / 60f);
 
         Assert.Equal(TouchStick.PanelName, stick.SceneObject.Name);
         Assert.Same(camera, stick.uiCam);
-        foreach (var piece in new[] { stick.outGO!, stick.inGO! })
+        (SceneObject Piece, float Radius, Vector2 Pixel)[] pieces = [(stick.outGO!, TouchStick.RingRadius, new(100f, 200f)), (stick.inGO!, TouchStick.KnobRadius, new(300f, 120f))];
+        foreach (var (piece, radius, pixel) in pieces)
         {
             Assert.False(piece.ActiveSelf);
             Assert.Same(stick.SceneObject, piece.Parent);
-            var look = piece.GetComponentInChildren<MeshRenderer>(includeHidden: true)!;
-            Assert.Equal(LayerTable.Ui, look.SceneObject.Layer);
-            Assert.True(look.Material!.Transparent);
-            Assert.Equal(new Vector3(scale, scale, 1f), piece.Transform.LocalScale);
+            piece.Transform.Position = camera.ScreenToWorld(new Vector3(pixel, 10f));
+            piece.SetActive(true);
         }
 
-        var ring = stick.outGO!.GetComponentInChildren<MeshRenderer>(includeHidden: true)!.Mesh!;
-        Assert.Equal(TouchStick.RingRadius, ring.BoundsMax.X, 0.5f);
-        Assert.True(stick.inGO!.GetComponentInChildren<MeshRenderer>(includeHidden: true)!.Transform.LocalPosition.Z < 0f, "The knob is drawn in front of the ring");
+        world.Step(1f / 60f);
 
-        // The steering input hides its pieces on its first frame; a shown piece then follows the window.
-        world.Step(1f / 60f);
-        stick.outGO.SetActive(true);
-        world.Screen.Width = width * 2;
-        world.Screen.Height = height * 2;
-        world.Step(1f / 60f);
-        Assert.Equal(new Vector3(scale * 2f, scale * 2f, 1f), stick.outGO.Transform.LocalScale);
+        foreach (var (piece, radius, pixel) in pieces)
+        {
+            var widget = piece.GetComponentInChildren<UiRect>()!;
+            Assert.Equal(LayerTable.Ui, widget.SceneObject.Layer);
+            Assert.True(widget.HasLayout);
+            Assert.Equal(pixel.X, widget.Layout.Center.X, 0.01f);
+            Assert.Equal(pixel.Y, widget.Layout.Center.Y, 0.01f);
+            Assert.Equal(radius * 2f * scale, widget.Layout.Size.X, 0.01f);
+            Assert.True(widget.SceneObject.GetComponent<Panel>()!.Color.A < 1f, "The stick is translucent");
+        }
+
+        Assert.True(world.UiDraw.Count > 0);
     }
 
     private static World NewWorld()
