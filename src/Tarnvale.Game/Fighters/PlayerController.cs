@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarnvale.Engine.Animation;
-using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Tweening;
 using Tarnvale.Game.Cameras;
