@@ -1,12 +1,44 @@
 namespace Tarnvale.Bench;
 
-/// <summary>Performance measurements; run with the name of a suite, or none for all.</summary>
+/// <summary>
+/// Performance measurements: <c>dotnet run -c Release --project bench/Tarnvale.Bench -- [suite...]</c> runs the named
+/// suites (animation, physics, render; any letter case) in the order given, or all of them without a name.
+/// </summary>
 public static class Program
 {
+    private static readonly (string Name, Action<TextWriter> Run)[] Suites =
+    [
+        ("animation", AnimationBench.Run),
+        ("physics", PhysicsBench.Run),
+        ("render", RenderBench.Run),
+    ];
+
     public static int Main(string[] args)
     {
-        _ = args;
-        Console.WriteLine("no suites yet");
+        ArgumentNullException.ThrowIfNull(args);
+        var chosen = new List<(string Name, Action<TextWriter> Run)>();
+        foreach (var arg in args)
+        {
+            var found = Array.FindIndex(Suites, s => string.Equals(s.Name, arg, StringComparison.OrdinalIgnoreCase));
+            if (found < 0)
+            {
+                Console.Error.WriteLine($"unknown suite '{arg}'; the suites are: {string.Join(", ", Suites.Select(s => s.Name))}");
+                return 2;
+            }
+
+            chosen.Add(Suites[found]);
+        }
+
+        if (chosen.Count == 0)
+        {
+            chosen.AddRange(Suites);
+        }
+
+        foreach (var (_, run) in chosen)
+        {
+            run(Console.Out);
+        }
+
         return 0;
     }
 }

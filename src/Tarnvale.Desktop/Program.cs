@@ -48,6 +48,10 @@ public static class Program
         {
             session = GameSession.Start(options, Environment.GetEnvironmentVariable);
         }
+        catch (CommandLineException e)
+        {
+            return UsageError(e.Message);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Tarnvale: cannot use the data directory or the log file: {e.Message}");

@@ -18,6 +18,9 @@ public sealed class GameServices
     /// <summary>How the simulated ad network behaves.</summary>
     public AdsMode AdsMode { get; init; } = AdsMode.Normal;
 
+    /// <summary>The gameplay and showcase scenes start with the frame-time overlay (<see cref="SceneUtilities.FPSDisplay"/>) shown.</summary>
+    public bool ShowFps { get; init; }
+
     /// <summary>
     /// The ad network's app key for this run, given by the run's configuration and never built into the code.
     /// The simulated network needs none.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tarnvale.Game;
 using Tarnvale.Game.Ads;
 
 namespace Tarnvale.Desktop.CommandLine;
@@ -28,9 +29,14 @@ public static class CommandLineParser
         new("--log", "FILE", "debug log file (default: tarnvale.log in the data folder)", (o, v) => o with { LogFile = NonEmpty(v, "--log") }),
         new("--screenshot", "FILE", "write a PNG of the window after frame --at-frame", (o, v) => o with { ScreenshotFile = NonEmpty(v, "--screenshot") }),
         new("--at-frame", "N", "frame of the screenshot (default: the last of --frames)", (o, v) => o with { ScreenshotFrame = Integer(v, "--at-frame", 1) }),
-        new("--fps", null, "ask for the frame-time overlay", (o, _) => o with { ShowFrameTime = true }),
+        new("--fps", null, "start the gameplay and showcase scenes with the frame-time overlay (F3 toggles it)", (o, _) => o with { ShowFrameTime = true }),
+        new("--scene", "NAME", $"start in the named scene ({string.Join(", ", GameSetup.SceneNames)}; default: the first)", (o, v) => o with { Scene = SceneName(v) }),
         new("--ads", "normal|instant|none", "simulated ad network (default: $TARNVALE_ADS, else normal)", (o, v) => o with { AdsMode = ParseAdsMode(v, "--ads") }),
         new("--help", null, "show this help and exit", (o, _) => o with { ShowHelp = true }),
+
+        // Measuring tools, left out of the usage text.
+        new("--report-frame-times", "FILE", "write the frame times of the window run to FILE at exit", (o, v) => o with { FrameTimesFile = NonEmpty(v, "--report-frame-times") }, Hidden: true),
+        new("--quit-after", "SECONDS", "close the window after SECONDS of real time", (o, v) => o with { QuitAfterSeconds = Seconds(v, "--quit-after") }, Hidden: true),
     ];
 
     /// <summary>The usage text: one line per option.</summary>
@@ -146,6 +152,11 @@ public static class CommandLineParser
             {
                 throw new CommandLineException("--fullscreen needs a window; it cannot be used with --headless");
             }
+
+            if (o.FrameTimesFile is not null || o.QuitAfterSeconds is not null)
+            {
+                throw new CommandLineException("--report-frame-times and --quit-after measure a window; they cannot be used with --headless");
+            }
         }
 
         return o;
@@ -181,6 +192,39 @@ public static class CommandLineParser
         return n < min ? throw new CommandLineException($"{option} must be at least {min}, not {n}") : n;
     }
 
+    // Exact names first; otherwise any letter case, so "--scene showcase" finds "Showcase".
+    private static string SceneName(string value)
+    {
+        var names = GameSetup.SceneNames;
+        foreach (var name in names)
+        {
+            if (name == value)
+            {
+                return name;
+            }
+        }
+
+        foreach (var name in names)
+        {
+            if (string.Equals(name, value, StringComparison.OrdinalIgnoreCase))
+            {
+                return name;
+            }
+        }
+
+        throw new CommandLineException($"--scene must name a scene ({string.Join(", ", names)}), not '{value}'");
+    }
+
+    private static float Seconds(string value, string option)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !float.IsFinite(seconds) || seconds <= 0f)
+        {
+            throw new CommandLineException($"{option} needs a positive number of seconds, not '{value}'");
+        }
+
+        return seconds;
+    }
+
     private static LaunchOptions ParseWindow(LaunchOptions o, string value)
     {
         var parts = value.Split('x', 'X');
@@ -211,13 +255,18 @@ public static class CommandLineParser
 
         foreach (var spec in Specs)
         {
+            if (spec.Hidden)
+            {
+                continue;
+            }
+
             text.Append("  ").Append(spec.Synopsis.PadRight(width + 2)).AppendLine(spec.Help);
         }
 
         return text.ToString();
     }
 
-    private sealed record OptionSpec(string Name, string? ValueName, string Help, Func<LaunchOptions, string, LaunchOptions> Apply)
+    private sealed record OptionSpec(string Name, string? ValueName, string Help, Func<LaunchOptions, string, LaunchOptions> Apply, bool Hidden = false)
     {
         public string Synopsis => ValueName is null ? Name : $"{Name} {ValueName}";
     }

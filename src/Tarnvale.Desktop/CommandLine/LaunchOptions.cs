@@ -35,8 +35,17 @@ public sealed record LaunchOptions
     /// <summary>1-based frame of the screenshot (the frame step count when it is drawn).</summary>
     public int? ScreenshotFrame { get; init; }
 
-    /// <summary>The frame-time overlay was asked for (--fps). Recorded for the game's overlay; the desktop draws none of its own.</summary>
+    /// <summary>The frame-time overlay was asked for (--fps); the gameplay scene starts with the game's overlay shown.</summary>
     public bool ShowFrameTime { get; init; }
+
+    /// <summary>The registered name of the first scene (--scene); null starts the scene at build index 0.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>File that receives the window run's frame times at exit (--report-frame-times); the frame rate is then uncapped.</summary>
+    public string? FrameTimesFile { get; init; }
+
+    /// <summary>Real seconds after which the window run ends (--quit-after); null runs on.</summary>
+    public float? QuitAfterSeconds { get; init; }
 
     /// <summary>How the simulated ad network behaves; null means not given (the environment or the default decides).</summary>
     public AdsMode? AdsMode { get; init; }

@@ -10,7 +10,7 @@ namespace Tarnvale.Desktop.Hosting;
 
 /// <summary>
 /// The game world of one run, set up in the order every run shares: data directory, debug log, world, the game's
-/// scenes, then the first scene (build index 0) is built.
+/// scenes, then the first scene (the one named by <see cref="LaunchOptions.Scene"/>, else build index 0) is built.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -41,6 +41,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Sets up the world and builds the first scene.</summary>
     /// <exception cref="IOException">The data directory or the log file cannot be created.</exception>
     /// <exception cref="UnauthorizedAccessException">The data directory or the log file may not be written.</exception>
+    /// <exception cref="CommandLineException">The first scene named by the options is not registered.</exception>
     public static GameSession Start(LaunchOptions options, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -53,8 +54,14 @@ public sealed class GameSession : IDisposable
             var seed = options.Seed ?? Random.Shared.Next();
             log.Log(string.Create(CultureInfo.InvariantCulture, $"Seed: {seed}"));
             var world = new World(new WorldOptions { Seed = seed, DataDirectory = dataDirectory, Log = log });
-            GameSetup.Register(world, new GameServices { AdsMode = options.AdsMode ?? AdsMode.Normal });
-            world.StartScene(0);
+            GameSetup.Register(world, new GameServices { AdsMode = options.AdsMode ?? AdsMode.Normal, ShowFps = options.ShowFrameTime });
+            var first = options.Scene is null ? 0 : world.Scenes.IndexOf(options.Scene);
+            if (first < 0)
+            {
+                throw new CommandLineException($"--scene must name a scene, not '{options.Scene}'");
+            }
+
+            world.StartScene(first);
             return new GameSession(world, sink, dataDirectory, seed);
         }
         catch

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Tarnvale.Desktop.CommandLine;
 using Tarnvale.Desktop.Platform;
@@ -12,8 +13,9 @@ namespace Tarnvale.Desktop.Hosting;
 /// <summary>
 /// Runs the world in a resizable window. Each frame: poll the window (pause on minimise or focus loss, F11
 /// toggles borderless full screen), feed input and the window size to the world, step it by the real frame time,
-/// draw the cameras, the UI draw list and the GUI labels, and take the screenshot when its frame comes. Escape does
-/// not close the window (the game uses it); closing the window ends the run.
+/// draw the cameras, the UI draw list, the overlay list above it and the GUI labels, and take the screenshot when its frame comes. A step that
+/// ended in a scene load is not drawn: the last picture stays on screen until the new scene has had its first frame.
+/// Escape does not close the window (the game uses it); closing the window ends the run.
 /// </summary>
 internal static class WindowRunner
 {
@@ -49,7 +51,8 @@ internal static class WindowRunner
             using var font = UiFont.Load();
             world.TextMeasure = font.Measure;
             using var scene = new SceneRenderer();
-            var ui = new UiRenderer(font);
+            using var pictures = new PictureTextures();
+            var ui = new UiRenderer(font, pictures);
             RunLoop(world, options, scene, ui);
         }
         finally
@@ -64,12 +67,17 @@ internal static class WindowRunner
     {
         var gui = new ImmediateGui();
         var input = new InputBridge();
-        var frameRate = 0;
+        var report = options.FrameTimesFile is null ? null : new FrameTimeReport();
+        var frameRate = -1;
         var paused = false;
+        var screenshotDue = false;
         long frame = 0;
+        var started = Stopwatch.GetTimestamp();
+        var frameStarted = started;
         while (!Raylib.WindowShouldClose())
         {
-            var wanted = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+            // A measured run is uncapped, so its frame times are the work of a frame and not the wait for the next.
+            var wanted = report is not null ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
             if (wanted != frameRate)
             {
                 frameRate = wanted;
@@ -96,23 +104,45 @@ internal static class WindowRunner
 
             world.Step(frame == 0 ? FirstFrameDelta : Raylib.GetFrameTime());
             frame++;
-
-            Raylib.BeginDrawing();
-            scene.Render(world);
-            ui.Draw(world.UiDraw, height, scene.Targets);
-            gui.Clear();
-            world.RunGui(gui);
-            ui.DrawLabels(gui);
-            if (frame == options.ScreenshotFrame && options.ScreenshotFile is { } file)
+            screenshotDue |= frame == options.ScreenshotFrame;
+            if (world.SceneLoadedThisStep)
             {
-                Screenshot.Save(file);
+                // The new scene starts (first-frame hooks) in the next step; until then the last picture stays up.
+                Raylib.PollInputEvents();
+            }
+            else
+            {
+                Raylib.BeginDrawing();
+                scene.Render(world);
+                ui.Draw(world.UiDraw, height, scene.Targets, world.Rendering.Pictures);
+                ui.Draw(world.UiOverlay, height, scene.Targets, world.Rendering.Pictures);
+                gui.Clear();
+                world.RunGui(gui);
+                ui.DrawLabels(gui);
+                if (screenshotDue && options.ScreenshotFile is { } file)
+                {
+                    Screenshot.Save(file);
+                    screenshotDue = false;
+                }
+
+                Raylib.EndDrawing();
             }
 
-            Raylib.EndDrawing();
-            if (frame == options.Frames)
+            var now = Stopwatch.GetTimestamp();
+            report?.Add(Stopwatch.GetElapsedTime(frameStarted, now).TotalSeconds);
+            frameStarted = now;
+
+            // A screenshot whose frame was not drawn waits for the next drawn frame, past the frame limit if need be.
+            if ((frame >= options.Frames && !screenshotDue)
+                || (options.QuitAfterSeconds is { } seconds && Stopwatch.GetElapsedTime(started, now).TotalSeconds >= seconds))
             {
                 break;
             }
+        }
+
+        if (report is not null && options.FrameTimesFile is { } reportFile)
+        {
+            report.Write(reportFile);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnvale.Engine.Cameras;
 
 namespace Tarnvale.Desktop.Rendering;
 
@@ -33,6 +34,31 @@ internal static class GlSpace
         m.M34 = -1f;
         m.M43 = 2f * far * near / (near - far);
         return m;
+    }
+
+    /// <summary>A right-handed parallel projection to clip space with depth −1..1 showing a box of the given half extents.</summary>
+    public static Matrix4x4 Orthographic(float halfWidth, float halfHeight, float near, float far)
+    {
+        var m = default(Matrix4x4);
+        m.M11 = 1f / halfWidth;
+        m.M22 = 1f / halfHeight;
+        m.M33 = -2f / (far - near);
+        m.M43 = -(far + near) / (far - near);
+        m.M44 = 1f;
+        return m;
+    }
+
+    /// <summary>The projection of an engine camera as it stands (perspective or parallel, for its target's shape).</summary>
+    public static Matrix4x4 Projection(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        if (camera.Orthographic)
+        {
+            var half = camera.HalfExtentsAt(1f);
+            return Orthographic(half.X, half.Y, camera.NearClip, camera.FarClip);
+        }
+
+        return Perspective(camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
     }
 
     /// <summary>The window library's layout of a System.Numerics matrix.</summary>

@@ -104,7 +104,9 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Sets the light, ambient and fog of a camera's pass.</summary>
     /// <param name="lightTravel">Direction the light travels, in the mirrored space, unit length.</param>
     /// <param name="lightColor">Light colour × intensity; black for no light.</param>
-    public void SetScene(Vector3 lightTravel, EngineColor lightColor, RenderSettings settings)
+    /// <param name="settings">Ambient and fog of the scene.</param>
+    /// <param name="fog">False draws without fog.</param>
+    public void SetScene(Vector3 lightTravel, EngineColor lightColor, RenderSettings settings, bool fog = true)
     {
         var shader = _material.Shader;
         SetVec3(shader, _lightTravel, lightTravel);
@@ -112,7 +114,7 @@ internal sealed unsafe class LitShader : IDisposable
         SetVec3(shader, _ambientSky, Rgb(settings.AmbientSky));
         SetVec3(shader, _ambientGround, Rgb(settings.AmbientGround));
         SetVec3(shader, _fogColor, Rgb(settings.FogColor));
-        var range = new Vector2(settings.FogStart, settings.FogEnd);
+        var range = fog ? new Vector2(settings.FogStart, settings.FogEnd) : new Vector2(float.MaxValue, float.MaxValue);
         Raylib.SetShaderValue(shader, _fogRange, &range, ShaderUniformDataType.Vec2);
     }
 

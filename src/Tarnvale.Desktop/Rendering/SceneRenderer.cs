@@ -9,11 +9,12 @@ using EngineColor = Tarnvale.Engine.Rendering.Color;
 namespace Tarnvale.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world's 3D content: every enabled camera in increasing depth, each into the screen or into its
-/// render view, drawing the mesh renderers whose layer is in its culling mask. Opaque meshes go first (grouped by
-/// material), then the blob shadows, then transparent meshes far to near with blending and no depth writes.
-/// The first screen camera clears to its clear colour or the scene background; a later one clears its own colour
-/// when it has one, else only depth, so it draws over what is there.
+/// Draws the world's 3D content: the cameras of <see cref="RenderRegistry.DrawOrder"/> (render views first, then the
+/// screen by depth), each into its render view or the screen, cleared as <see cref="Camera.Clear"/> says, drawing the
+/// mesh renderers and particles whose layer is in its culling mask. Opaque meshes go first (grouped by material),
+/// then the blob shadows, then transparent meshes far to near with blending and no depth writes, then particles.
+/// The screen starts every frame at the scene background, so a first screen camera that does not clear its colour
+/// draws over that; a render view keeps its last picture for cameras that do not clear it.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -27,15 +28,19 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly BlobShadows _shadows = new();
     private readonly ViewTargets _targets = new();
-    private readonly List<Camera> _cameras = [];
+    private readonly ParticleBatch _particles = new();
+    private readonly ParticleRenderer _particleRenderer = new();
     private DrawItem[] _opaque = new DrawItem[256];
     private DrawItem[] _transparent = new DrawItem[64];
     private int _opaqueCount;
     private int _transparentCount;
     private long _frame;
 
-    /// <summary>Mesh draw calls of the last frame, over all cameras.</summary>
+    /// <summary>Draw calls of the last frame over all cameras: meshes and particle batches.</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Particle quads drawn in the last frame over all cameras.</summary>
+    public int LastParticleQuads { get; private set; }
 
     /// <summary>Render textures of the views cameras draw into, for the UI to show.</summary>
     public ViewTargets Targets => _targets;
@@ -45,15 +50,23 @@ internal sealed class SceneRenderer : IDisposable
     {
         _frame++;
         LastDrawCalls = 0;
-        CollectCameras(world.Rendering.Cameras);
+        LastParticleQuads = 0;
+        var background = world.RenderSettings.Background;
+        var order = world.Rendering.DrawOrder;
         var screenStarted = false;
-        foreach (var camera in _cameras)
+        for (var i = 0; i < order.Count; i++)
         {
+            var camera = order[i];
             if (camera.Target is { } view)
             {
-                var target = _targets.Acquire(view, _frame);
+                var target = _targets.Acquire(view, _frame, out var created);
                 Raylib.BeginTextureMode(target);
-                Raylib.ClearBackground(ColorBytes.From(camera.ClearColor ?? EngineColor.Clear));
+                if (created && camera.Clear != CameraClear.Full)
+                {
+                    Raylib.ClearBackground(ColorBytes.From(EngineColor.Clear));
+                }
+
+                Clear(camera, EngineColor.Clear);
                 DrawCamera(world, camera);
                 Raylib.EndTextureMode();
                 continue;
@@ -61,27 +74,20 @@ internal sealed class SceneRenderer : IDisposable
 
             if (!screenStarted)
             {
-                Raylib.ClearBackground(ColorBytes.From(camera.ClearColor ?? world.RenderSettings.Background));
                 screenStarted = true;
-            }
-            else if (camera.ClearColor is { } clear)
-            {
-                Raylib.ClearBackground(ColorBytes.From(clear));
-            }
-            else
-            {
-                // A masked colour clear leaves the picture and resets depth only.
-                Rlgl.ColorMask(false, false, false, false);
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                Rlgl.ColorMask(true, true, true, true);
+                if (camera.Clear != CameraClear.Full)
+                {
+                    Raylib.ClearBackground(ColorBytes.From(background));
+                }
             }
 
+            Clear(camera, background);
             DrawCamera(world, camera);
         }
 
         if (!screenStarted)
         {
-            Raylib.ClearBackground(ColorBytes.From(world.RenderSettings.Background));
+            Raylib.ClearBackground(ColorBytes.From(background));
         }
 
         if (_frame % 60 == 0)
@@ -93,31 +99,26 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _particleRenderer.Dispose();
         _targets.Dispose();
         _shadows.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }
 
-    private void CollectCameras(IReadOnlyList<Camera> cameras)
+    private static void Clear(Camera camera, EngineColor background)
     {
-        _cameras.Clear();
-        for (var i = 0; i < cameras.Count; i++)
+        switch (camera.Clear)
         {
-            var c = cameras[i];
-            if (!c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            // Insertion keeps cameras of equal depth in the order they were enabled.
-            var at = _cameras.Count;
-            while (at > 0 && _cameras[at - 1].Depth > c.Depth)
-            {
-                at--;
-            }
-
-            _cameras.Insert(at, c);
+            case CameraClear.Full:
+                Raylib.ClearBackground(ColorBytes.From(camera.ClearColor ?? background));
+                break;
+            case CameraClear.DepthOnly:
+                // A colour clear with colour writes masked resets depth only.
+                Rlgl.ColorMask(false, false, false, false);
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Rlgl.ColorMask(true, true, true, true);
+                break;
         }
     }
 
@@ -125,20 +126,28 @@ internal sealed class SceneRenderer : IDisposable
     {
         var engineView = camera.ViewMatrix;
         var view = GlSpace.View(engineView);
-        var projection = GlSpace.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
+        if (camera.CullingMask == 0)
+        {
+            return;
+        }
+
+        var projection = GlSpace.Projection(camera);
         Raylib.BeginMode3D(PassCamera);
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(projection));
         Rlgl.SetMatrixModelView(GlSpace.ToRaylib(view));
 
+        // Fog grows with the distance from the eye; a parallel view has no eye (the UI camera's pieces sit hundreds
+        // of units off its axis), so it draws without fog.
+        var fog = !camera.Orthographic;
         var lights = world.Rendering.Lights;
         if (lights.Count > 0)
         {
             var light = lights[0];
-            _shader.SetScene(GlSpace.Point(light.Transform.Forward), light.Color.Scaled(light.Intensity), world.RenderSettings);
+            _shader.SetScene(GlSpace.Point(light.Transform.Forward), light.Color.Scaled(light.Intensity), world.RenderSettings, fog);
         }
         else
         {
-            _shader.SetScene(-Vector3.UnitY, EngineColor.Black, world.RenderSettings);
+            _shader.SetScene(-Vector3.UnitY, EngineColor.Black, world.RenderSettings, fog);
         }
 
         Collect(world.Rendering.Renderers, camera, engineView);
@@ -166,6 +175,9 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.EnableBackfaceCulling();
+        _particles.Build(world.Rendering.ParticleSystems, camera);
+        LastParticleQuads += _particles.Blended.QuadCount + _particles.Added.QuadCount;
+        LastDrawCalls += _particleRenderer.Draw(_particles);
         Array.Clear(_opaque, 0, _opaqueCount);
         Array.Clear(_transparent, 0, _transparentCount);
         Raylib.EndMode3D();
@@ -204,6 +216,8 @@ internal sealed class SceneRenderer : IDisposable
         _transparentCount = 0;
         _shadows.Clear();
         var mask = camera.CullingMask;
+        var orthographic = camera.Orthographic;
+        var box = camera.HalfExtentsAt(1f);
         var tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var tanX = tanY * camera.Aspect;
         var sideX = 1f / MathF.Sqrt(1f + (tanX * tanX));
@@ -231,12 +245,18 @@ internal sealed class SceneRenderer : IDisposable
                 _shadows.Add(center, half);
             }
 
-            // Sphere against the view frustum, in the engine's view space (x right, y up, z forward).
+            // Sphere against the view frustum (or box), in the engine's view space (x right, y up, z forward).
             var radius = half.Length();
             var v = Vector3.Transform(center, engineView);
-            if (v.Z < camera.NearClip - radius || v.Z > camera.FarClip + radius
-                || ((MathF.Abs(v.X) - (v.Z * tanX)) * sideX) > radius
-                || ((MathF.Abs(v.Y) - (v.Z * tanY)) * sideY) > radius)
+            if (v.Z < camera.NearClip - radius || v.Z > camera.FarClip + radius)
+            {
+                continue;
+            }
+
+            var outside = orthographic
+                ? MathF.Abs(v.X) - box.X > radius || MathF.Abs(v.Y) - box.Y > radius
+                : ((MathF.Abs(v.X) - (v.Z * tanX)) * sideX) > radius || ((MathF.Abs(v.Y) - (v.Z * tanY)) * sideY) > radius;
+            if (outside)
             {
                 continue;
             }

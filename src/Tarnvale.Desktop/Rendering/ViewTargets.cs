@@ -15,14 +15,16 @@ internal sealed class ViewTargets : IDisposable
     private readonly Dictionary<RenderView, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderView> _evict = [];
 
-    /// <summary>The render texture of <paramref name="view"/>, made on first use.</summary>
-    public RenderTexture2D Acquire(RenderView view, long frame)
+    /// <summary>The render texture of <paramref name="view"/>, made on first use (<paramref name="created"/>: its picture is undefined until cleared).</summary>
+    public RenderTexture2D Acquire(RenderView view, long frame, out bool created)
     {
+        created = false;
         if (!_entries.TryGetValue(view, out var entry))
         {
             entry = new Entry { Target = Raylib.LoadRenderTexture(Math.Max(1, view.Width), Math.Max(1, view.Height)) };
             Raylib.SetTextureFilter(entry.Target.Texture, TextureFilter.Bilinear);
             _entries.Add(view, entry);
+            created = true;
         }
 
         entry.LastUsed = frame;

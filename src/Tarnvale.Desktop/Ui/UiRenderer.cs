@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Tarnvale.Desktop.Rendering;
+using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Ui;
 using RlColor = Raylib_cs.Color;
 
@@ -11,7 +12,7 @@ namespace Tarnvale.Desktop.Ui;
 /// <summary>
 /// Draws the world's UI draw list (pixels from the bottom-left, y up, rotation counter-clockwise in degrees) and the
 /// immediate-mode GUI labels (pixels from the top-left) over the 3D picture. A triangle at rotation 0 points
-/// towards +x. Named pictures have no source on the desktop and are not drawn; render views are.
+/// towards +x. Texture commands show a render view's picture of this frame or a named picture of the world.
 /// </summary>
 internal sealed unsafe class UiRenderer
 {
@@ -19,14 +20,16 @@ internal sealed unsafe class UiRenderer
     private const int RingSegments = 48;
 
     private readonly UiFont _font;
+    private readonly PictureTextures _pictures;
 
-    public UiRenderer(UiFont font)
+    public UiRenderer(UiFont font, PictureTextures pictures)
     {
         _font = font;
+        _pictures = pictures;
     }
 
     /// <summary>Draws every command of <paramref name="list"/>, back to front, on a window <paramref name="screenHeight"/> pixels high.</summary>
-    public void Draw(UiDrawList list, int screenHeight, ViewTargets views)
+    public void Draw(UiDrawList list, int screenHeight, ViewTargets views, PictureLibrary pictures)
     {
         for (var i = 0; i < list.Count; i++)
         {
@@ -52,7 +55,7 @@ internal sealed unsafe class UiRenderer
                 rect = new Rectangle(c.Position.X, top, c.Size.X, c.Size.Y);
             }
 
-            DrawCommand(in c, rect, views);
+            DrawCommand(in c, rect, views, pictures);
             if (rotated)
             {
                 Rlgl.PopMatrix();
@@ -74,7 +77,7 @@ internal sealed unsafe class UiRenderer
         }
     }
 
-    private void DrawCommand(in UiDrawCommand c, Rectangle rect, ViewTargets views)
+    private void DrawCommand(in UiDrawCommand c, Rectangle rect, ViewTargets views, PictureLibrary pictures)
     {
         var color = ColorBytes.From(c.Color);
         switch (c.Kind)
@@ -114,8 +117,13 @@ internal sealed unsafe class UiRenderer
             case UiDrawKind.Texture:
                 if (c.View is not null && views.TryGetTexture(c.View, out var texture))
                 {
+                    // Render views are stored bottom row first.
                     var source = new Rectangle(0f, 0f, texture.Width, -texture.Height);
                     Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, color);
+                }
+                else if (c.Picture is not null && _pictures.TryGet(pictures, c.Picture, out var picture))
+                {
+                    Raylib.DrawTexturePro(picture, new Rectangle(0f, 0f, picture.Width, picture.Height), rect, Vector2.Zero, 0f, color);
                 }
 
                 break;

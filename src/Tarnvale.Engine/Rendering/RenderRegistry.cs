@@ -25,6 +25,9 @@ public sealed class RenderRegistry
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
+    /// <summary>Pictures made in code that UI texture widgets show by name; they live as long as the world.</summary>
+    public PictureLibrary Pictures { get; } = new();
+
     public IReadOnlyList<Light> Lights => _lights;
 
     /// <summary>Enabled cameras on shown objects, in the order they were enabled.</summary>

@@ -396,9 +396,17 @@ public sealed class World
         Animation.Evaluate(Time.FrameDeltaTime);
         Tweens.Advance(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
         RunTick(_lateTickers, static c => c.OnLateTick());
+        var loads = Scenes.LoadCount;
         EndOfFrame();
+        SceneLoadedThisStep = Scenes.LoadCount != loads;
         Ui.Update();
     }
+
+    /// <summary>
+    /// True when the end of the last frame step built a new scene. Its first-frame hooks have not run yet (they run
+    /// at the start of the next step), so a backend keeps the previous picture instead of drawing this half-started one.
+    /// </summary>
+    public bool SceneLoadedThisStep { get; private set; }
 
     /// <summary>Physics steps run by the last frame step.</summary>
     public int LastPhysicsSteps { get; private set; }

@@ -4,7 +4,8 @@ namespace Tarnvale.Engine.Ui;
 
 /// <summary>
 /// A picture stretched over its object's rectangle: a <see cref="RenderView"/> that a camera draws into, or a picture
-/// the backend knows by name. Setting one clears the other; with neither it draws nothing.
+/// of the world's <see cref="RenderRegistry.Pictures"/> by name (a name with no picture draws nothing). Setting one
+/// clears the other; with neither it draws nothing.
 /// </summary>
 public sealed class TextureWidget : UiElement
 {

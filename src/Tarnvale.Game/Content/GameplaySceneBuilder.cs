@@ -8,7 +8,8 @@ using Tarnvale.Game.SceneUtilities;
 namespace Tarnvale.Game.Content;
 
 /// <summary>
-/// Builds the gameplay scene "GamePlay_Tarnvale": the main camera, the sun, the restart key and the arena with
+/// Builds the gameplay scene "GamePlay_Tarnvale": the main camera, the sun, the restart key, the frame-time overlay
+/// (shown at start when <see cref="GameServices.ShowFps"/> is set; F3 toggles it) and the arena with
 /// its three maps under a <see cref="MapController"/>. Everything but the maps is created active and wakes
 /// when the scene load finishes.
 /// </summary>
@@ -28,7 +29,7 @@ public static class GameplaySceneBuilder
         LongLivedObjects.Build(world, services);
         BuildCamera(world);
         BuildSun(world);
-        BuildSceneUtilities(world);
+        BuildSceneUtilities(world, services);
         BuildArena(world);
     }
 
@@ -59,10 +60,16 @@ public static class GameplaySceneBuilder
         });
     }
 
-    private static void BuildSceneUtilities(World world)
+    private static void BuildSceneUtilities(World world, GameServices services)
     {
         var build = world.CreateObject("BuildManager");
         build.AddComponent<BuildManager>();
+        if (services.ShowFps)
+        {
+            world.CreateObject("FPSDisplay").AddComponent<FPSDisplay>();
+        }
+
+        world.CreateObject("FPS Toggle").AddComponent<FpsToggle>();
     }
 
     /// <summary>

@@ -10,7 +10,8 @@ namespace Tarnvale.Game.Content;
 
 /// <summary>
 /// Builds the splash scene (build index 0): the game's name over a sunny valley of hills and trees. The intro
-/// hands over to the gameplay scene after <see cref="IntroSeconds"/>, or at once on a click or tap.
+/// hands over to the gameplay scene after <see cref="IntroSeconds"/>, or at once on a click or tap. F3 toggles the
+/// frame-time overlay.
 /// </summary>
 public static class SplashSceneBuilder
 {
@@ -67,6 +68,7 @@ public static class SplashSceneBuilder
             i.introSeconds = IntroSeconds;
         });
         splash.AddComponent<SplashTitle>();
+        world.CreateObject("FPS Toggle").AddComponent<FpsToggle>();
     }
 
     /// <summary>A meadow with rolling hills, trees and a few clouds, seen from low down.</summary>

@@ -21,6 +21,10 @@ public sealed class CommandLineParserTests
         { "--frames 90 --screenshot a.png", new LaunchOptions { Frames = 90, ScreenshotFile = "a.png", ScreenshotFrame = 90 } },
         { "--frames 90 --screenshot a.png --at-frame 90", new LaunchOptions { Frames = 90, ScreenshotFile = "a.png", ScreenshotFrame = 90 } },
         { "--seed 1 --seed 2", new LaunchOptions { Seed = 2 } },
+        { "--scene GamePlay_Tarnvale", new LaunchOptions { Scene = "GamePlay_Tarnvale" } },
+        { "--scene showcase --fps", new LaunchOptions { Scene = "Showcase", ShowFrameTime = true } },
+        { "--scene=SPLASH_TARNVALE", new LaunchOptions { Scene = "Splash_Tarnvale" } },
+        { "--report-frame-times t.json --quit-after 2.5", new LaunchOptions { FrameTimesFile = "t.json", QuitAfterSeconds = 2.5f } },
         { "--help", new LaunchOptions { ShowHelp = true } },
         { "--bogus -h", new LaunchOptions { ShowHelp = true } },
         { "--headless --seed x --help", new LaunchOptions { ShowHelp = true } },
@@ -50,6 +54,11 @@ public sealed class CommandLineParserTests
         { "--headless", "--headless needs --frames N" },
         { "--headless --frames 5 --screenshot a.png", "--screenshot needs a window; it cannot be used with --headless" },
         { "--headless --frames 5 --fullscreen", "--fullscreen needs a window; it cannot be used with --headless" },
+        { "--scene arena", "--scene must name a scene (Splash_Tarnvale, GamePlay_Tarnvale, Showcase), not 'arena'" },
+        { "--scene", "--scene needs a value (NAME)" },
+        { "--quit-after 0", "--quit-after needs a positive number of seconds, not '0'" },
+        { "--quit-after soon", "--quit-after needs a positive number of seconds, not 'soon'" },
+        { "--headless --frames 5 --report-frame-times t.json", "--report-frame-times and --quit-after measure a window; they cannot be used with --headless" },
     };
 
     [Theory]
@@ -79,13 +88,16 @@ public sealed class CommandLineParserTests
         string[] synopses =
         [
             "--data-dir DIR", "--seed N", "--window WxH", "--fullscreen", "--headless", "--frames N", "--log FILE",
-            "--screenshot FILE", "--at-frame N", "--fps", "--ads normal|instant|none", "--help",
+            "--screenshot FILE", "--at-frame N", "--fps", "--scene NAME", "--ads normal|instant|none", "--help",
         ];
 
         foreach (var synopsis in synopses)
         {
             Assert.Contains("  " + synopsis + " ", CommandLineParser.Usage, StringComparison.Ordinal);
         }
+
+        Assert.DoesNotContain("--report-frame-times", CommandLineParser.Usage, StringComparison.Ordinal);
+        Assert.DoesNotContain("--quit-after", CommandLineParser.Usage, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -20,6 +20,7 @@ public sealed class ExecutableTests
     [InlineData("--bogus", "Tarnvale: unknown option '--bogus'")]
     [InlineData("--frames,ten", "Tarnvale: --frames needs a whole number, not 'ten'")]
     [InlineData("--headless", "Tarnvale: --headless needs --frames N")]
+    [InlineData("--headless,--frames,5,--scene,Arena", "Tarnvale: --scene must name a scene (Splash_Tarnvale, GamePlay_Tarnvale, Showcase), not 'Arena'")]
     public void A_bad_command_line_exits_2_with_the_reason_and_the_usage(string arguments, string message)
     {
         using var temp = new TempFolder();
@@ -30,6 +31,20 @@ public sealed class ExecutableTests
         Assert.StartsWith(message + Environment.NewLine + "usage: Tarnvale [options]", run.StandardError, StringComparison.Ordinal);
         Assert.Empty(run.StandardOutput);
         Assert.Empty(Directory.GetFileSystemEntries(temp.Path));
+    }
+
+    [Theory]
+    [InlineData("showcase")]
+    [InlineData("GamePlay_Tarnvale")]
+    public void A_headless_run_can_start_in_any_registered_scene(string scene)
+    {
+        using var temp = new TempFolder();
+
+        var run = TarnvaleProcess.Run(["--headless", "--frames", "240", "--data-dir", temp.Path, "--seed", "4", "--scene", scene], new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == ExitCodes.Success, $"exit {run.ExitCode}: {run.StandardError}");
+        var log = TempFolder.ReadShared(temp.Combine(GameSession.LogFileName));
+        Assert.DoesNotContain("Exception", log, StringComparison.Ordinal);
     }
 
     [Fact]

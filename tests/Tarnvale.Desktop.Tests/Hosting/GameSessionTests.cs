@@ -2,6 +2,7 @@ using Tarnvale.Desktop.CommandLine;
 using Tarnvale.Desktop.Hosting;
 using Tarnvale.Desktop.Tests.Support;
 using Tarnvale.Game;
+using Tarnvale.Game.SceneUtilities;
 
 namespace Tarnvale.Desktop.Tests.Hosting;
 
@@ -69,5 +70,22 @@ public sealed class GameSessionTests
 
         Assert.Equal(77, a.Seed);
         Assert.NotEqual(c.Seed, d.Seed);
+    }
+
+    [Theory]
+    [InlineData(GameSetup.GameplayScene, true, true)]
+    [InlineData(GameSetup.GameplayScene, false, false)]
+    [InlineData(GameSetup.ShowcaseScene, false, false)]
+    [InlineData(GameSetup.ShowcaseScene, true, true)]
+    [InlineData(GameSetup.SplashScene, true, false)]
+    public void The_scene_option_picks_the_first_scene_and_the_fps_option_reaches_the_gameplay_overlay(string scene, bool showFps, bool overlay)
+    {
+        using var temp = new TempFolder();
+
+        using var session = GameSession.Start(new LaunchOptions { DataDirectory = temp.Path, Seed = 2, Scene = scene, ShowFrameTime = showFps }, NoEnvironment);
+        session.World.Step(LaunchOptions.HeadlessFrameDelta);
+
+        Assert.Equal(scene, session.World.Scenes.ActiveSceneName);
+        Assert.Equal(overlay, session.World.FindFirst<FPSDisplay>() is not null);
     }
 }

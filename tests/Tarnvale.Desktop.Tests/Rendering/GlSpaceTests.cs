@@ -36,6 +36,52 @@ public sealed class GlSpaceTests
         }
     }
 
+    [Theory]
+    [InlineData(720, 1280, 5f)]
+    [InlineData(1080, 1920, 0f)]
+    [InlineData(1280, 720, 0f)]
+    [InlineData(333, 555, 12f)]
+    public void A_parallel_camera_puts_points_where_it_says_at_every_depth(int width, int height, float size)
+    {
+        var camera = MakeCamera(new Vector3(4, 9, -6), new Vector3(35, 20, 0), out var world);
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        camera.Orthographic = true;
+        camera.OrthographicSize = size;
+        camera.NearClip = 0.1f;
+        camera.FarClip = 500f;
+        var random = new Random(8);
+        for (var i = 0; i < 40; i++)
+        {
+            var pixel = new Vector2((float)random.NextDouble() * width, (float)random.NextDouble() * height);
+            var depth = 0.5f + (float)(random.NextDouble() * 400);
+            var ndc = Project(camera, camera.ScreenToWorld(new Vector3(pixel, depth)));
+
+            var drawn = new Vector2((ndc.X + 1f) * 0.5f * width, (ndc.Y + 1f) * 0.5f * height);
+            Assert.True(Vector2.Distance(drawn, pixel) < 0.01f, $"drawn at {drawn}, the camera puts it at {pixel}");
+            Assert.InRange(ndc.Z, -1f, 1f);
+        }
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 0f, 0f, 10f)]
+    [InlineData(1080, 1920, 1079f, 1919f, 900f)]
+    [InlineData(540, 960, 100.5f, 860.25f, 300f)]
+    [InlineData(1920, 1080, 960f, 540f, 0.5f)]
+    public void A_piece_the_UI_camera_places_at_a_pixel_is_drawn_exactly_there(int width, int height, float x, float y, float distance)
+    {
+        var world = new World();
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        var ui = world.CreateObject("ui").AddComponent<UiCamera>();
+
+        var ndc = Project(ui.Camera, ui.ScreenToWorld(new Vector2(x, y), distance));
+
+        // The viewport maps clip x, y in -1..1 onto 0..width and 0..height pixels from the bottom-left.
+        var drawn = new Vector2((ndc.X + 1f) * 0.5f * width, (ndc.Y + 1f) * 0.5f * height);
+        Assert.True(Vector2.Distance(drawn, new Vector2(x, y)) < 1e-3f, $"drawn at {drawn}, placed at ({x}, {y})");
+    }
+
     [Fact]
     public void Looking_along_plus_z_plus_x_is_on_the_right_and_plus_y_on_top()
     {
@@ -119,8 +165,7 @@ public sealed class GlSpaceTests
     // The same chain the renderer hands to the graphics library, then the perspective divide.
     private static Vector3 Project(Camera camera, Vector3 world)
     {
-        var chain = GlSpace.Model(Matrix4x4.Identity) * GlSpace.View(camera.ViewMatrix)
-            * GlSpace.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
+        var chain = GlSpace.Model(Matrix4x4.Identity) * GlSpace.View(camera.ViewMatrix) * GlSpace.Projection(camera);
         var clip = Vector4.Transform(new Vector4(world, 1f), chain);
         return new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
     }

@@ -50,4 +50,42 @@ public sealed class SceneLoadTests
         world.Step(0.01f);
         Assert.Equal(0, world.Scenes.ActiveSceneIndex);
     }
+
+    [Fact]
+    public void Only_the_step_whose_end_built_a_scene_reports_it_and_that_scene_has_not_had_its_first_frame_yet()
+    {
+        var world = new World(new WorldOptions { RethrowExceptions = true });
+        var journal = new List<string>();
+        var loadFromTick = false;
+        world.Scenes.Register("first", w => w.CreateObject("a").AddComponent<Recorder>(c =>
+        {
+            c.Journal = journal;
+            c.Label = "a";
+            c.OnFrame = r =>
+            {
+                if (loadFromTick)
+                {
+                    r.World.Scenes.Load("second");
+                }
+            };
+        }));
+        world.Scenes.Register("second", w => w.CreateObject("b").AddComponent<Recorder>(c => { c.Journal = journal; c.Label = "b"; }));
+        world.StartScene(0);
+        var seen = new List<bool>();
+
+        world.Step(1f / 60f);
+        seen.Add(world.SceneLoadedThisStep);
+        loadFromTick = true;
+        world.Step(1f / 60f);
+        seen.Add(world.SceneLoadedThisStep);
+        Assert.DoesNotContain("b.first", journal);
+        world.Step(1f / 60f);
+        seen.Add(world.SceneLoadedThisStep);
+        Assert.Contains("b.first", journal);
+        world.Scenes.Load(0);
+        world.Step(1f / 60f);
+        seen.Add(world.SceneLoadedThisStep);
+
+        Assert.Equal([false, true, false, true], seen);
+    }
 }

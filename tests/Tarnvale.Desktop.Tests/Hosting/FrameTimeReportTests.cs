@@ -1,0 +1,65 @@
+using System.Text.Json;
+using Tarnvale.Desktop.Hosting;
+using Tarnvale.Desktop.Tests.Support;
+
+namespace Tarnvale.Desktop.Tests.Hosting;
+
+public sealed class FrameTimeReportTests
+{
+    [Theory]
+    // Ten warm-up frames of 0.5 s are left out of the median and the worst.
+    [InlineData("500x10,10,20,30", 20.0, 30.0)]
+    [InlineData("500x10,16,12,40,14", 15.0, 40.0)]
+    [InlineData("500x10,8", 8.0, 8.0)]
+    // A run no longer than the warm-up is measured whole.
+    [InlineData("10,30,20", 20.0, 30.0)]
+    [InlineData("", 0.0, 0.0)]
+    public void The_summary_is_the_median_and_the_worst_frame_after_the_warm_up(string frames, double median, double worst)
+    {
+        var report = new FrameTimeReport();
+        foreach (var ms in Expand(frames))
+        {
+            report.Add(ms / 1000.0);
+        }
+
+        var (m, w) = report.Summary();
+
+        Assert.Equal(median, m, 6);
+        Assert.Equal(worst, w, 6);
+    }
+
+    [Fact]
+    public void The_written_report_is_a_json_object_with_the_counts_and_times()
+    {
+        using var temp = new TempFolder();
+        var report = new FrameTimeReport();
+        foreach (var ms in Expand("500x10,16,18,20"))
+        {
+            report.Add(ms / 1000.0);
+        }
+
+        var path = temp.Combine("out/times.json");
+        report.Write(path);
+
+        using var json = JsonDocument.Parse(File.ReadAllText(path));
+        var root = json.RootElement;
+        Assert.Equal(13, root.GetProperty("frames").GetInt32());
+        Assert.Equal(FrameTimeReport.WarmupFrames, root.GetProperty("warmupFrames").GetInt32());
+        Assert.Equal(18.0, root.GetProperty("medianMs").GetDouble(), 6);
+        Assert.Equal(20.0, root.GetProperty("worstMs").GetDouble(), 6);
+    }
+
+    // "500x10" is ten frames of 500 ms.
+    private static IEnumerable<double> Expand(string frames)
+    {
+        foreach (var part in frames.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var times = part.Split('x');
+            var count = times.Length == 2 ? int.Parse(times[1], System.Globalization.CultureInfo.InvariantCulture) : 1;
+            for (var i = 0; i < count; i++)
+            {
+                yield return double.Parse(times[0], System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+    }
+}
