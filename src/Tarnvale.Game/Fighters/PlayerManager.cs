@@ -77,7 +77,8 @@ public sealed class PlayerManager : Component
             }
         }
 
-        var sword = World.Create(entry.prefab, point.Position, point.Rotation);
+        var template = entry.prefab ?? throw new InvalidOperationException($"The weapon row \"{entry.weaponId}\" has no template.");
+        var sword = World.Create(template, point.Position, point.Rotation);
         sword.Transform.SetParent(point);
         sword.Transform.LocalPosition = Vector3.Zero;
         sword.Transform.LocalRotation = Quaternion.Identity;
@@ -198,7 +199,8 @@ public sealed class PlayerManager : Component
             World.Destroy(old.SceneObject);
         }
 
-        var fighter = World.Create(entry.prefab, position, EulerAngles.ToQuaternion(0f, 180f, 0f));
+        var template = entry.prefab ?? throw new InvalidOperationException($"The skin row \"{entry.playerId}\" has no template.");
+        var fighter = World.Create(template, position, EulerAngles.ToQuaternion(0f, 180f, 0f));
         spawnedPlayer = fighter.GetComponent<PlayerController>();
     }
 }

@@ -185,8 +185,8 @@ public sealed class FightScene : IDisposable
         /// <summary>The weapon table; a Great Sword and a Katana by default.</summary>
         public WeaponPrefab[] Weapons { get; set; } =
         [
-            new("sword01", TestRig.Weapon("sword01", Weapon.WeaponType.GreatSword)),
-            new("sword02", TestRig.Weapon("sword02", Weapon.WeaponType.Katana)),
+            new() { weaponId = "sword01", prefab = TestRig.Weapon("sword01", Weapon.WeaponType.GreatSword) },
+            new() { weaponId = "sword02", prefab = TestRig.Weapon("sword02", Weapon.WeaponType.Katana) },
         ];
 
         /// <summary>Plays with the game's own skin and weapon tables instead of the bare test rigs.</summary>

@@ -131,13 +131,13 @@ public sealed class MovementTests
     [Fact]
     public void A_fighter_keeps_its_template_scale_as_its_growth_base()
     {
-        var skin = TestRig.Skin("player01").prefab;
+        var skin = TestRig.Skin("player01").prefab!;
         var big = new ObjectTemplate("player01", root =>
         {
             skin.Build(root);
             root.Transform.LocalScale = new Vector3(1.2f);
         });
-        using var scene = new FightScene(o => o.Skins = [new PlayerPrefab("player01", big)]);
+        using var scene = new FightScene(o => o.Skins = [new PlayerPrefab { playerId = "player01", prefab = big }]);
 
         scene.Step();
 

@@ -27,5 +27,5 @@ public static class TestRig
 
     /// <summary>A skin row whose fighter is built on the bare rig and starts holding a Great Sword.</summary>
     public static PlayerPrefab Skin(string id) =>
-        new(id, PlayerFighterTemplate.Create(id, Build, Weapon("heldSword", Game.Fighters.Weapon.WeaponType.GreatSword)));
+        new() { playerId = id, prefab = PlayerFighterTemplate.Create(id, Build, Weapon("heldSword", Game.Fighters.Weapon.WeaponType.GreatSword)) };
 }

@@ -8,22 +8,46 @@ namespace Tarnvale.Game.Content.Fighters;
 /// <summary>
 /// What the gameplay scene takes from the fight's content: the skin table and the weapon table of the player
 /// manager, the training dummy and the touch panel. The tables follow the store catalogue's order
-/// (player01 .. player60, sword01 .. sword60); their rows are made once and shared, each call returns a new array.
+/// (player01 .. player60, sword01 .. sword60); the templates are made once and shared, each call returns new rows.
 /// </summary>
 public static class FighterContent
 {
-    private static readonly Lazy<WeaponPrefab[]> Weapons = new(BuildWeaponTable);
-    private static readonly Lazy<PlayerPrefab[]> Skins = new(BuildSkinTable);
+    private static readonly Lazy<ObjectTemplate[]> Weapons = new(() => Templates(WeaponCatalogue.Ids, WeaponTemplate));
+    private static readonly Lazy<ObjectTemplate[]> Skins = new(() =>
+    {
+        var held = Weapons.Value[IndexOf(WeaponCatalogue.Ids, WeaponCatalogue.StartingWeapon)];
+        return Templates(SkinCatalogue.Ids, id => SkinTemplate(id, held));
+    });
 
     /// <summary>
     /// The skin table: one row per catalogue skin, each the player fighter template of
     /// <see cref="PlayerFighterTemplate"/> wearing that skin and holding the starting weapon until the player
     /// manager hangs the chosen one.
     /// </summary>
-    public static PlayerPrefab[] SkinTable() => (PlayerPrefab[])Skins.Value.Clone();
+    public static PlayerPrefab[] SkinTable()
+    {
+        var ids = SkinCatalogue.Ids;
+        var rows = new PlayerPrefab[ids.Count];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i] = new PlayerPrefab { playerId = ids[i], prefab = Skins.Value[i] };
+        }
+
+        return rows;
+    }
 
     /// <summary>The weapon table: one row per catalogue weapon, its model with a <see cref="Weapon"/> of the weapon's kind on the root.</summary>
-    public static WeaponPrefab[] WeaponTable() => (WeaponPrefab[])Weapons.Value.Clone();
+    public static WeaponPrefab[] WeaponTable()
+    {
+        var ids = WeaponCatalogue.Ids;
+        var rows = new WeaponPrefab[ids.Count];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i] = new WeaponPrefab { weaponId = ids[i], prefab = Weapons.Value[i] };
+        }
+
+        return rows;
+    }
 
     /// <summary>The training dummy: a fighter record on a body capsule, no controller.</summary>
     public static ObjectTemplate DummyTemplate => DummyFighterTemplate.Template;
@@ -57,28 +81,27 @@ public static class FighterContent
         return PlayerFighterTemplate.Create(skinId, character => FighterModels.Build(character, skinId).SwordPoint, heldWeapon);
     }
 
-    private static WeaponPrefab[] BuildWeaponTable()
+    private static ObjectTemplate[] Templates(IReadOnlyList<string> ids, Func<string, ObjectTemplate> make)
     {
-        var ids = WeaponCatalogue.Ids;
-        var rows = new WeaponPrefab[ids.Count];
-        for (var i = 0; i < rows.Length; i++)
+        var templates = new ObjectTemplate[ids.Count];
+        for (var i = 0; i < templates.Length; i++)
         {
-            rows[i] = new WeaponPrefab(ids[i], WeaponTemplate(ids[i]));
+            templates[i] = make(ids[i]);
         }
 
-        return rows;
+        return templates;
     }
 
-    private static PlayerPrefab[] BuildSkinTable()
+    private static int IndexOf(IReadOnlyList<string> ids, string id)
     {
-        var held = Array.Find(Weapons.Value, w => w.weaponId == WeaponCatalogue.StartingWeapon)!.prefab;
-        var ids = SkinCatalogue.Ids;
-        var rows = new PlayerPrefab[ids.Count];
-        for (var i = 0; i < rows.Length; i++)
+        for (var i = 0; i < ids.Count; i++)
         {
-            rows[i] = new PlayerPrefab(ids[i], SkinTemplate(ids[i], held));
+            if (string.Equals(ids[i], id, StringComparison.Ordinal))
+            {
+                return i;
+            }
         }
 
-        return rows;
+        throw new ArgumentException($"'{id}' is not in the catalogue.", nameof(id));
     }
 }

@@ -31,7 +31,7 @@ public sealed class FighterContentTests
         var world = NewWorld();
         foreach (var row in weapons)
         {
-            var weapon = world.Create(row.prefab, Vector3.Zero, Quaternion.Identity);
+            var weapon = world.Create(row.prefab!, Vector3.Zero, Quaternion.Identity);
             Assert.Equal(row.weaponId, weapon.Name);
             Assert.Equal((int)WeaponCatalogue.Kind(row.weaponId), (int)weapon.GetComponent<Weapon>()!.weaponType);
             Assert.NotNull(weapon.GetComponent<MeshRenderer>());
@@ -43,7 +43,7 @@ public sealed class FighterContentTests
     public void Every_skin_is_a_complete_player_fighter(string id)
     {
         var world = NewWorld();
-        var template = Array.Find(FighterContent.SkinTable(), s => s.playerId == id)!.prefab;
+        var template = Array.Find(FighterContent.SkinTable(), s => s.playerId == id)!.prefab!;
 
         var root = world.Create(template, new Vector3(0f, 5f, 0f), Quaternion.Identity);
 
