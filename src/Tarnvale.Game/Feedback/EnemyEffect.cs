@@ -22,7 +22,7 @@ public sealed class EnemyEffect : Component
     /// <summary>Plays the death effect once the enemy is dead; runs on every frame tick.</summary>
     public void _ActiveDeathFX()
     {
-        if (enemyController is null || deathFXActive || !enemyController.seftTarget.death)
+        if (enemyController is null || deathFXActive || enemyController.seftTarget is not { death: true })
         {
             return;
         }

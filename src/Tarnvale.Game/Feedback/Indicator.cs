@@ -35,7 +35,7 @@ public sealed class Indicator : Component
     /// <summary>Shows, places and turns the arrow, or hides it; runs on every physics tick.</summary>
     public void _UpdatePosition()
     {
-        if (target is null || !target.IsAlive || target.seftTarget.death || !gameController.isPlaying)
+        if (target is null || !target.IsAlive || target.seftTarget is { death: true } || !gameController.isPlaying)
         {
             Hide();
             return;

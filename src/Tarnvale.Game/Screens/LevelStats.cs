@@ -44,7 +44,7 @@ public sealed class LevelStats : Component
         var dead = 0;
         for (var i = 0; i < total; i++)
         {
-            if (enemies[i].seftTarget.death)
+            if (enemies[i].seftTarget is { death: true })
             {
                 dead++;
             }

@@ -117,7 +117,7 @@ public class CameraFollowTests
             Follow = CameraRigs.BuildFollowRig(Scene.World, Scene.MainCamera!);
         }
 
-        public FightScene Scene { get; } = new();
+        public FeedbackScene Scene { get; } = new();
 
         public PlayerController Player { get; }
 

@@ -156,7 +156,7 @@ public class CorvaneCameraControllerTests
             VirtualCamera = Controller.SceneObject.GetComponent<VirtualCamera>()!;
         }
 
-        public FightScene Scene { get; } = new();
+        public FeedbackScene Scene { get; } = new();
 
         public PlayerController Player { get; }
 

@@ -33,9 +33,9 @@ internal static class TestFighters
         DeathBody = (look, kind) => new ObjectTemplate(DeathBodyName(kind), _ => { }),
     };
 
-    public static string DeathBodyName(Fighters.Weapon.WeaponType kind) => "DeathBody " + kind;
+    public static string DeathBodyName(global::Tarnvale.Game.Fighters.Weapon.WeaponType kind) => "DeathBody " + kind;
 
-    private static WeaponPrefab Weapon(string id, Fighters.Weapon.WeaponType kind) => new()
+    private static WeaponPrefab Weapon(string id, global::Tarnvale.Game.Fighters.Weapon.WeaponType kind) => new()
     {
         weaponId = id,
         prefab = new ObjectTemplate(id, root => root.AddComponent<Weapon>(w => w.weaponType = kind)),

@@ -9,7 +9,7 @@ public class ComboLabelTests
     [Fact]
     public void A_label_punches_towards_twice_its_size_rests_at_1_then_shrinks_away_a_quarter_second_after_its_countdown()
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         var combo = Build(scene);
         scene.Step();
         var label = combo.comboLabels[2];
@@ -50,7 +50,7 @@ public class ComboLabelTests
     [Fact]
     public void Picking_the_same_label_again_restarts_it_from_scale_1_with_a_full_countdown()
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         var combo = Build(scene);
         scene.Step();
         var label = combo.comboLabels[0].GetComponent<ComboLabel>()!;
@@ -63,14 +63,14 @@ public class ComboLabelTests
         Assert.Equal(1f, label.Transform.LocalScale.X);
         var hiddenAfter = scene.StepUntil(() => !label.SceneObject.ActiveSelf, 3f);
 
-        Assert.True(hiddenAfter * FightScene.FrameDelta >= 1.25f, $"hidden {hiddenAfter} frames after the restart");
+        Assert.True(hiddenAfter * FeedbackScene.FrameDelta >= 1.25f, $"hidden {hiddenAfter} frames after the restart");
         scene.AssertNoErrors();
     }
 
     [Fact]
     public void Each_pick_shows_exactly_one_label_and_every_label_gets_picked()
     {
-        using var scene = new FightScene(seed: 3);
+        using var scene = new FeedbackScene(seed: 3);
         var combo = Build(scene);
         scene.Step();
         var picked = new HashSet<SceneObject>();
@@ -88,5 +88,5 @@ public class ComboLabelTests
         scene.AssertNoErrors();
     }
 
-    private static ComboUI Build(FightScene scene) => FeedbackUi.BuildComboUi(scene.World.CreateObject("Gameplay UI"));
+    private static ComboUI Build(FeedbackScene scene) => FeedbackUi.BuildComboUi(scene.World.CreateObject("Gameplay UI"));
 }

@@ -19,7 +19,7 @@ public class DeathBodyTests
     [InlineData(Weapon.WeaponType.Katana, "DeathBody Katana", "player57")]
     public void A_death_body_of_the_blows_weapon_type_wears_the_fighters_look_collapses_under_physics_and_freezes_six_seconds_later(Weapon.WeaponType type, string name, string look)
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         scene.AddGround();
         var enemy = scene.AddEnemy(new Vector3(4f, 0f, 3f));
         enemy.Transform.EulerAnglesDegrees = new Vector3(0f, 40f, 0f);
@@ -60,7 +60,7 @@ public class DeathBodyTests
     [Fact]
     public void The_great_sword_cuts_the_figure_in_two_while_the_katana_keeps_the_trunk_and_legs_together()
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         scene.AddGround();
         var a = DeathBodies.AddController(scene.AddEnemy(new Vector3(-5f, 0f, 0f)).SceneObject, "enemy01");
         var b = DeathBodies.AddController(scene.AddEnemy(new Vector3(5f, 0f, 0f)).SceneObject, "enemy01");
@@ -78,7 +78,7 @@ public class DeathBodyTests
     [Fact]
     public void With_desTroy_the_frozen_body_shrinks_away_and_is_gone_about_six_and_a_half_seconds_after_the_death()
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         scene.AddGround();
         var player = scene.AddPlayer();
         var controller = DeathBodies.AddController(player.SceneObject, "enemy01", desTroy: true);
@@ -102,7 +102,7 @@ public class DeathBodyTests
     [Fact]
     public void A_dead_enemy_shrinking_back_to_its_spawn_size_takes_its_ragdoll_down_with_it_in_one_piece()
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         scene.AddGround();
         var enemy = scene.AddEnemy(new Vector3(0f, 0f, 6f));
         enemy.Transform.LocalScale = new Vector3(2f);
@@ -133,7 +133,7 @@ public class DeathBodyTests
     [Fact]
     public void The_first_row_for_a_weapon_type_wins_and_a_type_without_a_row_reuses_the_row_used_last()
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         var player = scene.AddPlayer();
         var first = new ObjectTemplate("First", _ => { });
         var second = new ObjectTemplate("Second", _ => { });
@@ -155,7 +155,7 @@ public class DeathBodyTests
     [Fact]
     public void The_animated_figure_draws_death_type_0_or_1_and_plays_that_fall_while_a_death_body_figure_keeps_its_own()
     {
-        using var scene = new FightScene(seed: 11);
+        using var scene = new FeedbackScene(seed: 11);
         var seen = new HashSet<int>();
         for (var i = 0; i < 12; i++)
         {
@@ -181,7 +181,7 @@ public class DeathBodyTests
     [Fact]
     public void Stripping_a_figure_removes_its_physics_parts_at_once()
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         var body = scene.World.Create(DeathBodies.GreatSword("enemy01"), Vector3.Zero, Quaternion.Identity);
         scene.Step();
 

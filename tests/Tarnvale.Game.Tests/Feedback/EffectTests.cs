@@ -14,7 +14,7 @@ public class EffectTests
     [InlineData(Weapon.WeaponType.Katana, "SlashEffect Katana")]
     public void A_slash_is_the_weapon_rows_effect_made_where_the_fighter_stands_at_its_size_and_gone_after_its_display_time(Weapon.WeaponType type, string name)
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         var player = scene.AddPlayer(new Vector3(3f, 0f, -2f), scale: 1.5f);
         player.Transform.EulerAnglesDegrees = new Vector3(0f, 90f, 0f);
         var container = EffectContent.BuildPlayerEffectContainer(scene.World);
@@ -48,7 +48,7 @@ public class EffectTests
     [Fact]
     public void A_weapon_type_without_a_row_shows_nothing_and_several_slashes_live_side_by_side()
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         scene.AddPlayer();
         var container = EffectContent.BuildPlayerEffectContainer(scene.World);
         container.weaponEffects = [container.weaponEffects[1]];
@@ -69,7 +69,7 @@ public class EffectTests
     [Fact]
     public void The_player_death_burst_plays_on_the_frame_after_the_death_and_never_again_in_the_scene()
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         var player = scene.AddPlayer(new Vector3(2f, 0f, 2f));
         var container = EffectContent.BuildPlayerEffectContainer(scene.World);
         var bursts = Systems(container.deathFX);
@@ -99,7 +99,7 @@ public class EffectTests
     [Fact]
     public void An_enemy_death_burst_plays_once_on_the_frame_tick_after_the_kill()
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         var enemy = scene.AddEnemy(new Vector3(5f, 0f, 5f));
         var effect = EffectContent.AddEnemyEffect(enemy.SceneObject, Color.FromHex(0x3A7BFF), Color.FromHex(0xFFE066));
         var bursts = Systems(effect.deathFX);

@@ -114,7 +114,7 @@ public class IndicatorTests
             Controller = FeedbackUi.BuildIndicators(Scene.World.CreateObject("Gameplay UI"), UiCamera);
         }
 
-        public FightScene Scene { get; } = new();
+        public FeedbackScene Scene { get; } = new();
 
         public Camera UiCamera { get; }
 

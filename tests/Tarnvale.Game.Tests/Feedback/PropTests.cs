@@ -15,7 +15,7 @@ public class PropTests
     [MemberData(nameof(Kinds))]
     public void A_whole_prop_is_one_body_resting_on_the_ground_and_broken_its_pieces_fall_apart_and_all_go_3_s_later(string kind)
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         scene.AddGround();
         var prop = scene.World.Create(Template(kind), new Vector3(2f, 0.4f, 3f), Quaternion.Identity);
         var d = prop.GetComponent<DestroyGO>()!;
@@ -50,7 +50,7 @@ public class PropTests
     [Fact]
     public void Two_strikes_in_one_frame_break_a_prop_once_and_each_break_drops_0_to_3_coins_beside_the_root()
     {
-        using var scene = new FightScene(seed: 5);
+        using var scene = new FeedbackScene(seed: 5);
         var counts = new HashSet<int>();
         for (var i = 0; i < 30; i++)
         {
@@ -90,7 +90,7 @@ public class PropTests
     [Fact]
     public void A_spawner_replaces_its_placeholder_by_one_prop_of_its_list_under_itself_at_its_own_position()
     {
-        using var scene = new FightScene(seed: 9);
+        using var scene = new FeedbackScene(seed: 9);
         var kinds = new HashSet<string>();
         var parent = scene.World.CreateObject("Props");
         var spawners = Props.BuildSpawners(parent);
@@ -118,7 +118,7 @@ public class PropTests
     [Fact]
     public void A_kill_zone_trigger_sees_a_whole_prop_but_none_of_its_pieces_or_coins()
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         scene.AddGround();
         var prop = scene.World.Create(Props.Barrel, new Vector3(0f, 0f, 2f), Quaternion.Identity);
         var zone = scene.World.CreateObject("KillZone");
@@ -142,7 +142,7 @@ public class PropTests
     [Fact]
     public void A_coin_touched_by_the_player_credits_3_once_and_flies_off_while_one_touched_by_an_enemy_just_goes()
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         scene.AddGround();
         FeedbackUi.BuildCoinCounter(scene.World.CreateObject("Gameplay UI"));
         var player = scene.AddPlayer(new Vector3(-6f, 0f, 0f));
@@ -213,9 +213,9 @@ public class PropTests
         });
     }
 
-    private static IEnumerable<SceneObject> CoinsOf(FightScene scene) => scene.World.Objects.Where(o => o.IsAlive && o.GetComponent<Coin>() is not null);
+    private static IEnumerable<SceneObject> CoinsOf(FeedbackScene scene) => scene.World.Objects.Where(o => o.IsAlive && o.GetComponent<Coin>() is not null);
 
-    private static int CountCoins(FightScene scene) => CoinsOf(scene).Count();
+    private static int CountCoins(FeedbackScene scene) => CoinsOf(scene).Count();
 
     private sealed class TriggerLog : Component
     {

@@ -11,7 +11,7 @@ public class CoinCounterTests
     [Fact]
     public void A_picked_up_coin_flies_to_the_collect_point_at_its_speed_then_goes_and_refreshes_every_enabled_counter_once()
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         scene.Stats.coin = 40;
         var ui = scene.World.CreateObject("Gameplay UI");
         var counter = FeedbackUi.BuildCoinCounter(ui);
@@ -53,7 +53,7 @@ public class CoinCounterTests
     [Fact]
     public void A_disabled_counter_is_not_refreshed_and_a_coin_arrives_without_error_when_no_counter_listens()
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         var ui = scene.World.CreateObject("Gameplay UI");
         var counter = FeedbackUi.BuildCoinCounter(ui);
         var coin = CoinAt(scene, new Vector3(1f, 0f, 5f));
@@ -71,7 +71,7 @@ public class CoinCounterTests
     [Fact]
     public void The_ui_coin_flies_from_its_start_into_the_counter_icon_and_refreshes_the_counter_when_it_lands()
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         var ui = scene.World.CreateObject("Gameplay UI");
         var counter = FeedbackUi.BuildCoinCounter(ui);
         var effect = FeedbackUi.BuildCoinEffect(ui, counter, new Vector2(-540f, -960f));
@@ -106,6 +106,6 @@ public class CoinCounterTests
         scene.AssertNoErrors();
     }
 
-    private static Coin CoinAt(FightScene scene, Vector3 position) =>
+    private static Coin CoinAt(FeedbackScene scene, Vector3 position) =>
         scene.World.CreateObject("Coin").AddComponent<Coin>(c => c.Transform.Position = position);
 }

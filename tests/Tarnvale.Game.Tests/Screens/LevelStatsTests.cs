@@ -13,7 +13,7 @@ public class LevelStatsTests
     [InlineData(1, 1, "0player left", 1f)]
     public void The_label_counts_the_enemies_left_and_the_bar_fills_with_the_dead(int enemies, int dead, string label, float fill)
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         var bar = BuildBar(scene);
         for (var i = 0; i < enemies; i++)
         {
@@ -30,7 +30,7 @@ public class LevelStatsTests
     [Fact]
     public void The_level_numbers_are_written_once_and_the_count_follows_each_death_on_the_next_frame()
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         scene.Stats.level = 7;
         var bar = BuildBar(scene);
         var enemies = new[] { scene.AddEnemy(), scene.AddEnemy(), scene.AddEnemy() };
@@ -50,7 +50,7 @@ public class LevelStatsTests
     [Fact]
     public void A_revived_player_does_not_count_and_a_level_without_enemies_shows_an_empty_bar()
     {
-        using var scene = new FightScene();
+        using var scene = new FeedbackScene();
         var bar = BuildBar(scene);
         _ = scene.Enemies;
         scene.AddPlayer().seftTarget.death = true;
@@ -61,6 +61,6 @@ public class LevelStatsTests
         Assert.Equal(0f, bar.processImg.FillAmount);
     }
 
-    private static LevelStats BuildBar(FightScene scene) =>
+    private static LevelStats BuildBar(FeedbackScene scene) =>
         FeedbackUi.BuildLevelProgressBar(scene.World.CreateObject("Gameplay UI"));
 }

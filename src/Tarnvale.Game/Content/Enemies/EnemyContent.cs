@@ -154,8 +154,8 @@ public static class EnemyContent
             ? []
             : new[]
             {
-                new DeathBodyContainer { weaponType = Weapon.WeaponType.GreatSword, bodiesContainer = kit.DeathBody(look, Weapon.WeaponType.GreatSword) },
-                new DeathBodyContainer { weaponType = Weapon.WeaponType.Katana, bodiesContainer = kit.DeathBody(look, Weapon.WeaponType.Katana) },
+                new DeathBodyController.DeathBodyContainer { weaponType = Weapon.WeaponType.GreatSword, bodiesContainer = kit.DeathBody(look, Weapon.WeaponType.GreatSword) },
+                new DeathBodyController.DeathBodyContainer { weaponType = Weapon.WeaponType.Katana, bodiesContainer = kit.DeathBody(look, Weapon.WeaponType.Katana) },
             };
         var deathBodyController = deathBodies.AddComponent<DeathBodyController>(d => d.deathBodyContainers = rows);
 

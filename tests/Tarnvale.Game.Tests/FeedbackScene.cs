@@ -20,13 +20,13 @@ namespace Tarnvale.Game.Tests;
 /// test plays the fighters' part by setting their fields and moving them. Disposing destroys every object, so static
 /// broadcasts are let go of.
 /// </summary>
-public sealed class FightScene : IDisposable
+public sealed class FeedbackScene : IDisposable
 {
     public const float FrameDelta = 1f / 60f;
 
     private readonly string _directory;
 
-    public FightScene(int seed = 7, bool mainCamera = true)
+    public FeedbackScene(int seed = 7, bool mainCamera = true)
     {
         _directory = Path.Combine(Path.GetTempPath(), "tarnvale-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_directory);
@@ -108,7 +108,7 @@ public sealed class FightScene : IDisposable
         ?? World.CreateObject("EnemyManager").AddComponent<EnemyManager>();
 
     /// <summary>Runs <paramref name="frames"/> frame steps of <see cref="FrameDelta"/>.</summary>
-    public FightScene Step(int frames = 1)
+    public FeedbackScene Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
@@ -119,7 +119,7 @@ public sealed class FightScene : IDisposable
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
-    public FightScene Advance(float seconds) => Step(Math.Max(0, (int)MathF.Ceiling((seconds / FrameDelta) - 1e-3f)));
+    public FeedbackScene Advance(float seconds) => Step(Math.Max(0, (int)MathF.Ceiling((seconds / FrameDelta) - 1e-3f)));
 
     /// <summary>Steps until <paramref name="condition"/> holds (checked before each step), at most <paramref name="maxSeconds"/>; the frames stepped, or -1.</summary>
     public int StepUntil(Func<bool> condition, float maxSeconds)
