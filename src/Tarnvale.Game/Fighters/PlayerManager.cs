@@ -112,7 +112,7 @@ public sealed class PlayerManager : Component
             for (var j = 0; j < enemies.Count; j++)
             {
                 var e = enemies[j];
-                if (e.seftTarget!.death)
+                if (e.seftTarget is { death: true })
                 {
                     continue;
                 }

@@ -100,7 +100,7 @@ public sealed class GameController : Component
         var dead = 0;
         for (var i = 0; i < enemies.Count; i++)
         {
-            if (enemies[i].seftTarget!.death)
+            if (enemies[i].seftTarget is { death: true })
             {
                 dead++;
             }

@@ -158,7 +158,7 @@ public sealed class EnemySpawnTests
 
         arena.Step();
 
-        var kinds = new HashSet<Fighters.Weapon.WeaponType>();
+        var kinds = new HashSet<global::Tarnvale.Game.Fighters.Weapon.WeaponType>();
         foreach (var enemy in arena.Enemies)
         {
             var weapon = enemy.weapon;

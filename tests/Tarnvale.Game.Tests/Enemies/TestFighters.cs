@@ -23,8 +23,8 @@ internal static class TestFighters
 
     public static readonly WeaponPrefab[] Weapons =
     [
-        Weapon("sword01", Fighters.Weapon.WeaponType.GreatSword),
-        Weapon("katana01", Fighters.Weapon.WeaponType.Katana),
+        Weapon("sword01", global::Tarnvale.Game.Fighters.Weapon.WeaponType.GreatSword),
+        Weapon("katana01", global::Tarnvale.Game.Fighters.Weapon.WeaponType.Katana),
     ];
 
     public static EnemyKit Kit { get; } = new()

@@ -77,7 +77,7 @@ public class EffectTests
         Assert.All(bursts, b => Assert.False(b.IsPlaying));
         Assert.Equal(player.Transform.Position, container.Transform.Position);
 
-        player.seftTarget.death = true;
+        player.seftTarget!.death = true;
         scene.Step();
         Assert.True(container.deathFXActive);
         Assert.All(bursts, b => Assert.True(b.IsEmitting, $"{b.SceneObject.Name} plays"));
@@ -90,7 +90,7 @@ public class EffectTests
         var revived = scene.AddPlayer(new Vector3(-4f, 0f, 0f));
         scene.Step();
         Assert.Equal(revived.Transform.Position, container.Transform.Position);
-        revived.seftTarget.death = true;
+        revived.seftTarget!.death = true;
         scene.Step(2);
         Assert.All(bursts, b => Assert.Equal(0, b.ParticleCount));
         scene.AssertNoErrors();
@@ -106,7 +106,7 @@ public class EffectTests
         scene.Step(2);
         Assert.False(effect.deathFXActive);
 
-        enemy.seftTarget.death = true;
+        enemy.seftTarget!.death = true;
         scene.Step();
         Assert.True(effect.deathFXActive);
         Assert.All(bursts, b => Assert.True(b.IsEmitting));

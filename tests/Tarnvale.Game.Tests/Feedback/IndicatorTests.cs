@@ -61,7 +61,7 @@ public class IndicatorTests
         fixture.Scene.Step(2);
         Assert.True(indicator.image.ActiveSelf);
 
-        enemy.seftTarget.death = true;
+        enemy.seftTarget!.death = true;
         fixture.Scene.Step(2);
         Assert.False(indicator.image.ActiveSelf, "a dead enemy's arrow stays hidden");
     }

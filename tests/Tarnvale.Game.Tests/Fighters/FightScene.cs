@@ -3,8 +3,8 @@ using Tarnvale.Engine.Cameras;
 using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Game.Ads;
-using Tarnvale.Game.Cameras;
 using Tarnvale.Game.Content;
+using Tarnvale.Game.Content.Feedback;
 using Tarnvale.Game.Content.Fighters;
 using Tarnvale.Game.Content.Maps;
 using Tarnvale.Game.Enemies;
@@ -116,7 +116,7 @@ public sealed class FightScene : IDisposable
     private void Build(World world, GameServices services)
     {
         LongLivedObjects.Build(world, services);
-        GameplaySceneBuilder.BuildCamera(world);
+        var mainCamera = GameplaySceneBuilder.BuildCamera(world);
         if (_options.Ground)
         {
             var ground = world.CreateObject(ArenaGround.ObjectName);
@@ -163,7 +163,7 @@ public sealed class FightScene : IDisposable
             p.weaponPrefabs = _options.Weapons;
         });
         var enemies = world.CreateObject("EnemyManager").AddComponent<EnemyManager>();
-        world.CreateObject("CameraController").AddComponent<CorvaneCameraController>();
+        CameraRigs.BuildVirtualCameraRig(world, mainCamera);
         world.CreateObject("ComboUI").AddComponent<ComboUI>();
         world.CreateObject("PlayerEffectContainer").AddComponent<PlayerEffectContainer>();
         world.CreateObject("GameController").AddComponent<GameController>(g =>

@@ -129,7 +129,7 @@ public sealed class StrikeTests
         var tween = fighter.tweenScale!;
         Assert.Equal(killed > 0, tween.Enabled);
         Assert.Equal(killed > 0 ? 1 : 0, scene.Haptics.Pops);
-        Assert.Equal(killed > 0, scene.World.FindFirst<CorvaneCameraController>()!.camShake);
+        Assert.Equal(killed > 0, scene.World.FindFirst<CorvaneCameraController>()!.camCorvane.Noise.m_AmplitudeGain > 0f);
         if (killed > 0)
         {
             Assert.Equal(new Vector3(1f + after), tween.to);
@@ -198,7 +198,7 @@ public sealed class StrikeTests
 
         Assert.True(victim.death);
         Assert.Equal(0.25f, fighter.seftTarget!.scalePointEarned);
-        Assert.True(scene.World.FindFirst<CorvaneCameraController>()!.camShake);
+        Assert.True(scene.World.FindFirst<CorvaneCameraController>()!.camCorvane.Noise.m_AmplitudeGain > 0f);
         Assert.Equal(0, scene.Haptics.Pops);
         Assert.Equal([victim], fighter.killZoneDetect.targets);
     }

@@ -17,7 +17,7 @@ public class LevelStatsTests
         var bar = BuildBar(scene);
         for (var i = 0; i < enemies; i++)
         {
-            scene.AddEnemy().seftTarget.death = i < dead;
+            scene.AddEnemy().seftTarget!.death = i < dead;
         }
 
         scene.Step(2);
@@ -38,7 +38,7 @@ public class LevelStatsTests
         Assert.Equal(("7", "8"), (bar.currentLevelLabel.Text, bar.nextLevelLabel.Text));
         Assert.Equal("3player left", bar.playerLeftLabel.Text);
 
-        enemies[1].seftTarget.death = true;
+        enemies[1].seftTarget!.death = true;
         scene.Stats.level = 8;
         scene.Step();
 
@@ -53,7 +53,7 @@ public class LevelStatsTests
         using var scene = new FeedbackScene();
         var bar = BuildBar(scene);
         _ = scene.Enemies;
-        scene.AddPlayer().seftTarget.death = true;
+        scene.AddPlayer().seftTarget!.death = true;
         scene.AddPlayer();
         scene.Step(2);
 
