@@ -10,6 +10,7 @@ using Tarnvale.Game.Enemies;
 using Tarnvale.Game.Fighters;
 using Tarnvale.Game.Flow;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.Tests.Services;
 
 namespace Tarnvale.Game.Tests;
 
@@ -39,7 +40,11 @@ public sealed class FeedbackScene : IDisposable
         GameLayers.Define(World.Layers);
         FeedbackPhysics.SetLayerCollisions(World.Physics);
         Stats = World.CreateObject("PlayerStats").AddComponent<PlayerStats>();
-        Game = World.CreateObject("GameController").AddComponent<GameController>(g => g.Enabled = false);
+        Game = World.CreateObject("GameController").AddComponent<GameController>(g =>
+        {
+            g.SocialSdk = new RecordingSocialSdk { CompleteAtOnce = true };
+            g.Enabled = false;
+        });
         if (mainCamera)
         {
             MainCamera = GameplaySceneBuilder.BuildCamera(World);

@@ -9,6 +9,7 @@ using Tarnvale.Game.Feedback;
 using Tarnvale.Game.Fighters;
 using Tarnvale.Game.Flow;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.Tests.Services;
 
 namespace Tarnvale.Game.Tests.Enemies;
 
@@ -210,6 +211,7 @@ internal sealed class EnemyArena : IDisposable
         world.CreateObject("GameController").AddComponent<GameController>(g =>
         {
             g.playerManager = players;
+            g.SocialSdk = new RecordingSocialSdk { CompleteAtOnce = true };
             g.Enabled = false;
         });
         EnemyContent.BuildManager(world, templates);

@@ -11,6 +11,7 @@ using Tarnvale.Game.Fighters;
 using Tarnvale.Game.Flow;
 using Tarnvale.Game.Progress;
 using Tarnvale.Game.Screens;
+using Tarnvale.Game.Tests.Services;
 
 namespace Tarnvale.Game.Tests.Feedback;
 
@@ -75,6 +76,7 @@ public class FeedbackSceneTests
         world.CreateObject("PlayerStats").AddComponent<PlayerStats>();
         world.CreateObject("GameController").AddComponent<GameController>(g =>
         {
+            g.SocialSdk = new RecordingSocialSdk { CompleteAtOnce = true };
             g.Enabled = false;
             g.isPlaying = true;
         });

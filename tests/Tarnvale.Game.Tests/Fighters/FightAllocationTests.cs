@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnvale.Game.Feedback;
 
 namespace Tarnvale.Game.Tests.Fighters;
 
@@ -10,6 +11,10 @@ public sealed class FightAllocationTests
         using var scene = new FightScene();
         scene.Play().Step();
         var world = scene.World;
+
+        // Each strike's slash is a new object made from its template, which allocates by nature; this measures the
+        // fighter's own frames, so the strikes here show no slash.
+        world.FindFirst<PlayerEffectContainer>()!.weaponEffects = [];
 
         // Warm up every path once: a drag, a run, a rest with the finger down, a release (strike) and idling.
         RunCycle(scene, 0);

@@ -96,13 +96,20 @@ public sealed class FightScene : IDisposable
         return this;
     }
 
-    /// <summary>A stand-in enemy listed by the enemy manager: an <see cref="EnemyController"/> with its record at <paramref name="position"/>.</summary>
+    /// <summary>
+    /// A stand-in enemy listed by the enemy manager: an <see cref="EnemyController"/> with its record at
+    /// <paramref name="position"/>, switched off (it has no body, sword or kill zone to fight with).
+    /// </summary>
     public EnemyController AddEnemy(Vector3 position, bool dead = false)
     {
         var o = World.CreateObject("enemy" + Enemies.spawnedEnemies.Count);
         o.Transform.Position = position;
         var target = o.AddComponent<Target>(t => t.death = dead);
-        var enemy = o.AddComponent<EnemyController>(e => e.seftTarget = target);
+        var enemy = o.AddComponent<EnemyController>(e =>
+        {
+            e.seftTarget = target;
+            e.Enabled = false;
+        });
         Enemies.spawnedEnemies.Add(enemy);
         return enemy;
     }
@@ -164,8 +171,8 @@ public sealed class FightScene : IDisposable
         });
         var enemies = world.CreateObject("EnemyManager").AddComponent<EnemyManager>();
         CameraRigs.BuildVirtualCameraRig(world, mainCamera);
-        world.CreateObject("ComboUI").AddComponent<ComboUI>();
-        world.CreateObject("PlayerEffectContainer").AddComponent<PlayerEffectContainer>();
+        FeedbackUi.BuildComboUi(world.CreateObject("Gameplay UI"));
+        EffectContent.BuildPlayerEffectContainer(world);
         world.CreateObject("GameController").AddComponent<GameController>(g =>
         {
             g.enemyManager = enemies;

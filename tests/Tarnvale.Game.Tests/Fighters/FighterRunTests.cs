@@ -21,9 +21,11 @@ public sealed class FighterRunTests
 
         // Half a second to turn (it starts facing the camera), then the run itself is measured.
         scene.Harness.PointerDown(540f, 900f).PointerMove(540f + dx, 900f + dy, 6).Step(30);
-        var startOnScreen = camera.WorldToScreen(fighter.Transform.Position);
+        var start = fighter.Transform.Position;
         scene.Step(30);
 
+        // The camera follows the fighter, so both points are seen through the camera as it stands now.
+        var startOnScreen = camera.WorldToScreen(start);
         var onScreen = camera.WorldToScreen(fighter.Transform.Position);
         var moved = Vector2.Normalize(new Vector2(onScreen.X - startOnScreen.X, onScreen.Y - startOnScreen.Y));
         var dragged = Vector2.Normalize(new Vector2(dx, dy));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnvale.Engine.Animation;
 using Tarnvale.Game.Cameras;
+using Tarnvale.Game.Content.Feedback;
 using Tarnvale.Game.Content.Fighters;
 using Tarnvale.Game.Feedback;
 using Tarnvale.Game.Fighters;
@@ -171,8 +172,9 @@ public sealed class StrikeTests
         scene.Play().Step();
         var fighter = scene.Player;
         var zone = fighter.killZoneDetect!;
-        var whole = scene.World.CreateObject("crate").AddComponent<DestroyGO>();
-        var broken = scene.World.CreateObject("barrel").AddComponent<DestroyGO>(d => d.destroy = true);
+        var whole = scene.World.Create(Props.Crate, new Vector3(3f, 0f, 3f), Quaternion.Identity).GetComponent<DestroyGO>()!;
+        var broken = scene.World.Create(Props.Barrel, new Vector3(-3f, 0f, 3f), Quaternion.Identity).GetComponent<DestroyGO>()!;
+        broken.destroy = true;
         zone.destroyGOs.AddRange([whole, broken]);
         zone.targets.Add(Victim(scene));
 

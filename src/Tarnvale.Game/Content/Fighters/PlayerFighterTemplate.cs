@@ -4,6 +4,7 @@ using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Tweening;
+using Tarnvale.Game.Content.Feedback;
 using Tarnvale.Game.Feedback;
 using Tarnvale.Game.Fighters;
 
@@ -16,7 +17,7 @@ namespace Tarnvale.Game.Content.Fighters;
 /// Children: "character" (the model, with the weapon mount in the right hand holding a weapon), "killZone" (the
 /// kill zone's trigger box in front, layer KillZone, sized by <see cref="KillZone"/>), "killZoneMark" (the
 /// translucent wedge on the ground over the same footprint, with a ring round the feet), "groundProbe" (the ground
-/// probe ahead of the feet, layer Player) and "deathBodyController".
+/// probe ahead of the feet, layer Player) and the death bodies' controller (see <see cref="DeathBodies.AddController"/>).
 /// </summary>
 public static class PlayerFighterTemplate
 {
@@ -48,7 +49,8 @@ public static class PlayerFighterTemplate
     private static readonly Material RingMaterial = new(Color.White) { Unlit = true, Transparent = true, DoubleSided = true };
 
     /// <summary>
-    /// A fighter template named <paramref name="name"/>. <paramref name="buildModel"/> builds the model under the
+    /// A fighter template named <paramref name="name"/>, the id of the look its model and its death bodies wear
+    /// (a skin id). <paramref name="buildModel"/> builds the model under the
     /// "character" object and returns its weapon mount; the fighter starts holding a <paramref name="heldWeapon"/>
     /// (the spawner replaces it with the chosen weapon).
     /// </summary>
@@ -56,10 +58,10 @@ public static class PlayerFighterTemplate
     {
         ArgumentNullException.ThrowIfNull(buildModel);
         ArgumentNullException.ThrowIfNull(heldWeapon);
-        return new ObjectTemplate(name, root => Build(root, buildModel, heldWeapon));
+        return new ObjectTemplate(name, root => Build(root, name, buildModel, heldWeapon));
     }
 
-    private static void Build(SceneObject root, Func<SceneObject, Transform> buildModel, ObjectTemplate heldWeapon)
+    private static void Build(SceneObject root, string lookId, Func<SceneObject, Transform> buildModel, ObjectTemplate heldWeapon)
     {
         var world = root.World;
         root.Layer = GameLayers.Player;
@@ -117,7 +119,7 @@ public static class PlayerFighterTemplate
             c.Radius = ProbeHeight + 0.1f;
         });
 
-        var deathBodies = world.CreateObject("deathBodyController", root).AddComponent<DeathBodyController>();
+        var deathBodies = DeathBodies.AddController(root, lookId);
 
         controller.swordPoint = swordPoint;
         controller.weapon = weapon;
