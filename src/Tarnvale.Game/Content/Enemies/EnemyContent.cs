@@ -4,6 +4,7 @@ using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Tweening;
+using Tarnvale.Game.Content.Feedback;
 using Tarnvale.Game.Content.Fighters;
 using Tarnvale.Game.Enemies;
 using Tarnvale.Game.Feedback;
@@ -145,9 +146,7 @@ public static class EnemyContent
         var detect = killZone.AddComponent<TargetDetect>(d => d.seftTarget = target);
         var mark = KillZoneMarker.Build(root, shape, KillZoneMarker.EnemyColor);
 
-        var effectObject = world.CreateObject("EnemyEffect", root);
-        var deathFx = BuildDeathBurst(effectObject, burst.Main, burst.Second);
-        effectObject.AddComponent<EnemyEffect>(e => e.deathFX = deathFx);
+        EffectContent.AddEnemyEffect(root, burst.Main, burst.Second);
 
         var deathBodies = world.CreateObject("deathBodyController", root);
         var rows = kit.DeathBody is null
@@ -186,55 +185,5 @@ public static class EnemyContent
             b.IsKinematic = true;
             b.UseGravity = false;
         });
-    }
-
-    // Two bursts: a spray of chunky cubes in the look's main colour and a quick puff of lighter sparks.
-    private static SceneObject BuildDeathBurst(SceneObject parent, Color main, Color second)
-    {
-        var world = parent.World;
-        var fx = world.CreateObject("DeathFX", parent);
-        fx.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        fx.AddComponent<ParticleSystem>(p =>
-        {
-            p.PlayOnEnable = false;
-            p.Looping = false;
-            p.Duration = 0.6f;
-            p.EmissionRate = 0f;
-            p.Bursts.Add(new ParticleBurst(0f, 26));
-            p.StartLifetime = new FloatRange(0.5f, 0.9f);
-            p.StartSpeed = new FloatRange(3f, 7f);
-            p.StartSize = new FloatRange(0.15f, 0.32f);
-            p.StartColor = main;
-            p.StartColorMax = main.Scaled(0.75f);
-            p.SizeAtEnd = 0.2f;
-            p.GravityModifier = 1.2f;
-            p.Shape = ParticleShape.Sphere;
-            p.ShapeRadius = 0.4f;
-            p.SimulationSpace = ParticleSpace.World;
-            p.RenderMode = ParticleRenderMode.Cube;
-            p.MaxParticles = 32;
-        });
-        var sparks = world.CreateObject("Sparks", fx);
-        sparks.AddComponent<ParticleSystem>(p =>
-        {
-            p.PlayOnEnable = false;
-            p.Looping = false;
-            p.Duration = 0.4f;
-            p.EmissionRate = 0f;
-            p.Bursts.Add(new ParticleBurst(0f, 18));
-            p.StartLifetime = new FloatRange(0.25f, 0.45f);
-            p.StartSpeed = new FloatRange(4f, 9f);
-            p.StartSize = new FloatRange(0.18f, 0.3f);
-            p.StartColor = second;
-            p.StartColorMax = Color.White;
-            p.ColorOverLifetime = ColorGradient.Between(Color.White, second.WithAlpha(0f));
-            p.SizeAtEnd = 0.1f;
-            p.Shape = ParticleShape.Sphere;
-            p.ShapeRadius = 0.3f;
-            p.SimulationSpace = ParticleSpace.World;
-            p.Additive = true;
-            p.MaxParticles = 24;
-        });
-        return fx;
     }
 }

@@ -68,8 +68,10 @@ public sealed class EnemyContentTests
 
             var effect = root.GetComponentInChildren<EnemyEffect>()!;
             Assert.False(IsBelow(effect.SceneObject, enemy.character), "the death effect must outlive the hidden body");
-            Assert.NotNull(effect.deathFX!.GetComponentInChildren<ParticleSystem>());
-            Assert.False(effect.deathFX.GetComponent<ParticleSystem>()!.PlayOnEnable);
+            var bursts = new List<ParticleSystem>();
+            effect.deathFX!.GetComponentsInChildren(bursts, includeHidden: true);
+            Assert.NotEmpty(bursts);
+            Assert.All(bursts, p => Assert.False(p.PlayOnEnable, "the death burst waits for the death"));
 
             var rows = enemy.deathBodyController!.deathBodyContainers;
             Assert.Equal([Weapon.WeaponType.GreatSword, Weapon.WeaponType.Katana], rows.Select(r => r.weaponType));
