@@ -161,8 +161,18 @@ public sealed class GameHarness : IDisposable
     public void AssertNoErrors() =>
         Assert.True(World.Log.ErrorCount == 0, "Errors were logged:\n" + string.Join("\n", Log.Lines));
 
+    /// <summary>Destroys every object, so the game's static broadcasts let go of this world's subscribers, and deletes the data directory.</summary>
     public void Dispose()
     {
+        var objects = World.Objects;
+        for (var i = objects.Count - 1; i >= 0; i--)
+        {
+            if (i < objects.Count && objects[i].IsAlive && objects[i].Parent is null)
+            {
+                World.DestroyNow(objects[i]);
+            }
+        }
+
         if (Directory.Exists(DataDirectory))
         {
             Directory.Delete(DataDirectory, recursive: true);

@@ -629,7 +629,9 @@ public sealed class World
     private void ApplyEnable(Component c)
     {
         c.EnabledApplied = true;
-        Guard(c.OnEnabled);
+
+        // A cached static hook: showing and hiding objects again and again allocates no delegate.
+        Call(c, 0, static (c, _) => c.OnEnabled());
         if (!c.FirstFrameDone && !c.FirstFrameQueued && c.IsAlive)
         {
             c.FirstFrameQueued = true;
@@ -640,7 +642,7 @@ public sealed class World
     private void ApplyDisable(Component c)
     {
         c.EnabledApplied = false;
-        Guard(c.OnDisabled);
+        Call(c, 0, static (c, _) => c.OnDisabled());
         Scheduler.OnComponentStopped(c);
     }
 

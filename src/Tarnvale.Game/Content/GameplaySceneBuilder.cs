@@ -1,17 +1,30 @@
 using System.Numerics;
 using Tarnvale.Engine.Cameras;
+using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
+using Tarnvale.Engine.Ui;
+using Tarnvale.Game.Content.Enemies;
+using Tarnvale.Game.Content.Feedback;
+using Tarnvale.Game.Content.Fighters;
 using Tarnvale.Game.Content.Maps;
+using Tarnvale.Game.Content.Screens;
+using Tarnvale.Game.Enemies;
+using Tarnvale.Game.Fighters;
+using Tarnvale.Game.Flow;
 using Tarnvale.Game.SceneUtilities;
 
 namespace Tarnvale.Game.Content;
 
 /// <summary>
-/// Builds the gameplay scene "GamePlay_Tarnvale": the main camera, the sun, the restart key, the frame-time overlay
-/// (shown at start when <see cref="GameServices.ShowFps"/> is set; F3 toggles it) and the arena with
-/// its three maps under a <see cref="MapController"/>. Everything but the maps is created active and wakes
-/// when the scene load finishes.
+/// Builds the gameplay scene "GamePlay_Tarnvale": the long-lived objects, the layers the fight's bodies meet, the main
+/// camera driven by the virtual-camera rig, the sun, the restart key, the frame-time overlay (shown at start when
+/// <see cref="GameServices.ShowFps"/> is set; F3 toggles it), the arena with its three maps under a
+/// <see cref="MapController"/>, the prop spawners, the player and enemy managers with their tables, the effect
+/// container, the UI (touch panel, level bar and coin counter, combo labels, off-screen indicators, the steering hint
+/// and the eight screens) with the <see cref="UIManager"/>, and, last, the <see cref="GameController"/>, whose first
+/// frame spawns the fighters and shows the home screen. Everything but the maps is created active and wakes when the
+/// scene load finishes.
 /// </summary>
 public static class GameplaySceneBuilder
 {
@@ -27,10 +40,89 @@ public static class GameplaySceneBuilder
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
         LongLivedObjects.Build(world, services);
-        BuildCamera(world);
+        SetLayerCollisions(world.Physics);
+        var mainCamera = BuildCamera(world);
         BuildSun(world);
         BuildSceneUtilities(world, services);
         BuildArena(world);
+        var uiCamera = FeedbackUi.BuildUiCamera(world);
+        CameraRigs.BuildVirtualCameraRig(world, mainCamera);
+        Props.BuildSpawners(world.CreateObject("Props"));
+
+        world.CreateObject("PlayerManager").AddComponent<PlayerManager>(p =>
+        {
+            p.playerPrefabs = FighterContent.SkinTable();
+            p.weaponPrefabs = FighterContent.WeaponTable();
+        });
+        var enemies = EnemyContent.BuildManager(world, EnemyContent.Templates(EnemyKit));
+        EffectContent.BuildPlayerEffectContainer(world);
+
+        var ui = world.CreateObject("UI");
+        var touch = FighterContent.BuildTouchPanel(world, uiCamera, ui);
+        var hud = BuildHud(ui);
+        FeedbackUi.BuildComboUi(ui);
+        FeedbackUi.BuildIndicators(ui, uiCamera);
+        var hint = TutorialHintBuilder.Build(ui);
+
+        var screens = world.CreateObject("UIManager").AddComponent<UIManager>();
+        var game = world.CreateObject("GameController").AddComponent<GameController>(g =>
+        {
+            g.SocialSdk = services.SocialSdk(world);
+            g.Analytics = services.Analytics(world);
+            g.Haptics = services.Haptics(world);
+            g.enemyManager = enemies;
+            g.tutorialObject = hint;
+            g.maxScalePoint = 3f;
+        });
+
+        screens.uiTouch = touch.SceneObject;
+        screens.levelProcessStatsUI = hud;
+        screens.homeMenu = HomeScreenBuilder.Build(ui, game);
+        screens.loseMenu = LoseScreenBuilder.Build(ui, game);
+        screens.winMenu = WinScreenBuilder.Build(ui, game);
+        screens.playerStoreManager = SkinStoreScreenBuilder.Build(ui, screens);
+        screens.weaponStoreManager = WeaponStoreScreenBuilder.Build(ui, screens);
+        screens.settingMenu = SettingsScreenBuilder.Build(ui, screens);
+    }
+
+    /// <summary>
+    /// What the enemy templates are made of: the animator every fighter shares and, for each look, the death bodies
+    /// of the two weapon kinds.
+    /// </summary>
+    public static EnemyKit EnemyKit { get; } = new()
+    {
+        Animator = FighterAnimations.Controller,
+        DeathBody = static (look, kind) => kind == Weapon.WeaponType.Katana ? DeathBodies.Katana(look) : DeathBodies.GreatSword(look),
+    };
+
+    /// <summary>
+    /// The layers the fight's bodies meet: the loose bodies' rows (ragdolls, prop pieces, props, coins) and the kill
+    /// zones' row, which agree (a kill zone sees the Player, Enemy and Prop layers). Fighters move kinematically and
+    /// push nothing of each other, so their bodies do not meet at all; their kill zones still list each other.
+    /// </summary>
+    public static void SetLayerCollisions(PhysicsWorld physics)
+    {
+        ArgumentNullException.ThrowIfNull(physics);
+        FeedbackPhysics.SetLayerCollisions(physics);
+        EnemyContent.ConfigureKillZoneLayers(physics);
+        physics.SetLayerCollision(GameLayers.Player, GameLayers.Player, false);
+        physics.SetLayerCollision(GameLayers.Player, GameLayers.Enemy, false);
+        physics.SetLayerCollision(GameLayers.Enemy, GameLayers.Enemy, false);
+    }
+
+    /// <summary>
+    /// The panel shown during play (the screen manager's progress panel): the level bar at the top and the coin counter
+    /// below it, with the UI coin that flies into the counter.
+    /// </summary>
+    private static SceneObject BuildHud(SceneObject ui)
+    {
+        var hud = ui.World.CreateObject("LevelProcessStatsUI", ui);
+        hud.Layer = LayerTable.Ui;
+        hud.AddComponent<UiRect>(r => r.Stretch());
+        FeedbackUi.BuildLevelProgressBar(hud);
+        var counter = FeedbackUi.BuildCoinCounter(hud);
+        FeedbackUi.BuildCoinEffect(hud, counter, new Vector2(-540f, -960f));
+        return hud;
     }
 
     /// <summary>The main camera (tag "MainCamera"); it draws every layer but the store models.</summary>
@@ -43,7 +135,7 @@ public static class GameplaySceneBuilder
         cameraObject.Transform.EulerAnglesDegrees = CameraAngles;
         return cameraObject.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = 60f;
+            c.FieldOfView = 50f;
             c.CullingMask = LayerTable.Everything & ~LayerTable.MaskOf(GameLayers.Shop3DModel);
         });
     }

@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Numerics;
+using Tarnvale.Engine.Physics;
+using Tarnvale.Engine.Scenes;
+
+namespace Tarnvale.Game.Feedback;
+
+/// <summary>
+/// The root of a breakable prop. While whole, the prop is one physical body: the root's solid collider and dynamic
+/// rigid body, with its pieces held still (kinematic, colliders off) below it. A strike breaks it once: the root lets
+/// go of its pieces, which fall and tumble as separate bodies under gravity, up to three coins drop, and the whole
+/// prop goes 3 s later.
+/// </summary>
+public sealed class DestroyGO : Component
+{
+    private const float RemoveDelay = 3f;
+
+    private readonly List<SceneObject> _scratch = [];
+
+    /// <summary>The prop has been broken; fighters skip broken props.</summary>
+    public bool destroy;
+
+    /// <summary>The coin dropped when the prop breaks.</summary>
+    public ObjectTemplate coinPrefab = null!;
+
+    /// <summary>Permits one explosion push of the pieces by <see cref="_ApplyForce"/>.</summary>
+    public bool appyForce;
+
+    /// <summary>Makes the prop whole: the root solid and dynamic, every piece kinematic with its collider off. Runs on the prop's first frame.</summary>
+    public void _Setup()
+    {
+        destroy = false;
+        var rootCollider = SceneObject.GetComponent<Collider>()!;
+        rootCollider.IsTrigger = false;
+        rootCollider.Enabled = true;
+        SceneObject.GetComponent<Rigidbody>()!.IsKinematic = false;
+        CollectPieces();
+        for (var i = 1; i < _scratch.Count; i++)
+        {
+            var piece = _scratch[i];
+            var body = piece.GetComponent<Rigidbody>();
+            if (body is not null)
+            {
+                body.IsKinematic = true;
+            }
+
+            var collider = piece.GetComponent<Collider>();
+            if (collider is not null)
+            {
+                collider.IsTrigger = true;
+                collider.Enabled = false;
+            }
+        }
+
+        _scratch.Clear();
+    }
+
+    /// <summary>Breaks the prop: the root becomes a disabled kinematic trigger, the pieces solid dynamic bodies, everything goes 3 s later, and coins drop.</summary>
+    public void _Destroy()
+    {
+        destroy = true;
+        var rootCollider = SceneObject.GetComponent<Collider>()!;
+        rootCollider.IsTrigger = true;
+        rootCollider.Enabled = false;
+        SceneObject.GetComponent<Rigidbody>()!.IsKinematic = true;
+        CollectPieces();
+        for (var i = 0; i < _scratch.Count; i++)
+        {
+            var o = _scratch[i];
+            if (i > 0)
+            {
+                var body = o.GetComponent<Rigidbody>();
+                if (body is not null)
+                {
+                    body.IsKinematic = false;
+                }
+
+                var collider = o.GetComponent<Collider>();
+                if (collider is not null)
+                {
+                    collider.IsTrigger = false;
+                    collider.Enabled = true;
+                }
+            }
+
+            World.Destroy(o, RemoveDelay);
+        }
+
+        _scratch.Clear();
+        _SpawnPrefabs();
+    }
+
+    /// <summary>Drops 0 to 3 coins (equally likely), each within one unit towards +x and +z of the root, at its height, with a random heading.</summary>
+    public void _SpawnPrefabs()
+    {
+        var random = World.Random;
+        var n = random.Range(0, 4);
+        var origin = Transform.Position;
+        for (var i = 0; i < n; i++)
+        {
+            var x = random.Range(origin.X, origin.X + 1f);
+            var z = random.Range(origin.Z, origin.Z + 1f);
+            var yaw = random.Range(0f, 360f);
+            World.Create(coinPrefab, new Vector3(x, origin.Y, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
+            World.Log.Log("Spawn coint " + i.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>Pushes the pieces apart once, when <see cref="appyForce"/> permits: an explosion of strength 50 and radius 2 at each kinematic piece.</summary>
+    public void _ApplyForce()
+    {
+        if (!appyForce)
+        {
+            return;
+        }
+
+        appyForce = false;
+        CollectPieces();
+        for (var i = 1; i < _scratch.Count; i++)
+        {
+            var body = _scratch[i].GetComponent<Rigidbody>();
+            if (body is not null && body.IsKinematic)
+            {
+                body.AddExplosionForce(50f, _scratch[i].Transform.Position, 2f);
+            }
+        }
+
+        _scratch.Clear();
+    }
+
+    protected override void OnFirstFrame() => _Setup();
+
+    // The root first, then every active object below it in hierarchy order.
+    private void CollectPieces()
+    {
+        _scratch.Clear();
+        ActiveHierarchy.CollectActive(SceneObject, _scratch);
+    }
+}

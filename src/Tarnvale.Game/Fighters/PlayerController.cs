@@ -1,0 +1,449 @@
+using System.Numerics;
+using Tarnvale.Engine.Animation;
+using Tarnvale.Engine.Scenes;
+using Tarnvale.Engine.Tweening;
+using Tarnvale.Game.Cameras;
+using Tarnvale.Game.Enemies;
+using Tarnvale.Game.Feedback;
+using Tarnvale.Game.Flow;
+using Tarnvale.Game.Progress;
+
+namespace Tarnvale.Game.Fighters;
+
+/// <summary>
+/// The behaviour of the player's fighter. While the finger is down the fighter turns towards the drag's steering
+/// angle and, once the finger has left its touch-down point, runs forward by the root motion of its run clip as
+/// long as the ground probe finds ground. Lifting the finger strikes: at the attack clip's hit moment every living
+/// fighter and every prop listed in the kill zone dies or breaks, and the fighter grows by its victims' worth.
+/// </summary>
+/// <remarks>
+/// <para>
+/// Hooks: first frame (look-ups, then <see cref="_SetOnGround"/>); frame tick while playing: the touch-down point,
+/// <see cref="_Attack"/>, <see cref="_SetWinScale"/>; physics tick while playing: <see cref="_Move"/>,
+/// <see cref="_Rotate"/>, <see cref="_AttackFixer"/>; the animator's root-motion step; the attack clip's events
+/// <see cref="_AnimActiveSlashEffect"/>, <see cref="_AnimSetAttack"/> and <see cref="_AnimSetAttackDone"/>.
+/// The fighter never moves vertically after its first frame.
+/// </para>
+/// <para>
+/// The touch-down point is also taken in the frame tick: a frame step may run no physics step at all, and a press in
+/// such a step would otherwise leave the previous touch-down point in place, so the fighter would run off as soon
+/// as the finger touched down, without a drag.
+/// </para>
+/// </remarks>
+public sealed class PlayerController : Component
+{
+    private GameController? gameController;
+
+    private PlayerAnimationController? animationController;
+
+    private UITouchButton? uITouchButton;
+
+    /// <summary>The fighter's own record, on the same object; taken on the first frame.</summary>
+    public Target? seftTarget;
+
+    /// <summary>The hand attachment point under which the weapon hangs.</summary>
+    public Transform? swordPoint;
+
+    /// <summary>The weapon in hand.</summary>
+    public Weapon? weapon;
+
+    /// <summary>The fighter's kill zone.</summary>
+    public TargetDetect? killZoneDetect;
+
+    /// <summary>The visible marker of the kill zone on the ground.</summary>
+    public SceneObject? killZoneMark;
+
+    private int clickCount;
+
+    /// <summary>Victims killed by this fighter.</summary>
+    public int killCount;
+
+    /// <summary>The fighter's local scale at its first frame: the base of growth.</summary>
+    public Vector3 originScale = Vector3.One;
+
+    /// <summary>The win shrink has been started.</summary>
+    public bool originScaleSet;
+
+    /// <summary>Tweens the fighter's local scale; taken from the same object on the first frame.</summary>
+    public TweenScale? tweenScale;
+
+    /// <summary>The visible body, hidden at death.</summary>
+    public SceneObject? character;
+
+    /// <summary>Shows the death body.</summary>
+    public DeathBodyController? deathBodyController;
+
+    private Animator? animator;
+
+    private float heightOffset = 0.1f;
+
+#pragma warning disable CS0414 // Kept with the fighter's tuning values; the fighter never falls, so nothing reads it.
+    private float gravity = 9.8f;
+#pragma warning restore CS0414
+
+    /// <summary>Layers the start-up ground ray may hit.</summary>
+    public uint groundMask;
+
+    /// <summary>Kept with the fighter's tuning values; the running speed comes from the run clip's root motion.</summary>
+    public float moveSpeed = 5.0f;
+
+    /// <summary>The fighter runs: drives the run clip and the root-motion step.</summary>
+    public bool move;
+
+    /// <summary>The ground probe ahead of the fighter.</summary>
+    public OnGrounDetect? onGrounDetect;
+
+    /// <summary>Pointer position (pixels) where the finger touched down.</summary>
+    public Vector3 prePos;
+
+    /// <summary>Pointer position (pixels) while the finger is held.</summary>
+    public Vector3 currentPos;
+
+    /// <summary>Kept with the steering values; the touch stick keeps its own.</summary>
+    public Vector3 lastRotPos;
+
+    /// <summary>Kept with the steering values; the touch stick keeps its own.</summary>
+    public Vector3 currentRotPos;
+
+    private float rotateSpeed = 10.0f;
+
+    /// <summary>Its y (degrees) is added to the steering angle to give the fighter's yaw.</summary>
+    public Vector3 rotOffset;
+
+    /// <summary>A strike is under way.</summary>
+    public bool attack;
+
+    private float attackCoolTime = 0.5f;
+
+    /// <summary>The finger was lifted during a strike.</summary>
+    public bool attackInterrupted;
+
+    /// <summary>Puts the fighter on the ground below it: at the height of the hit object's origin plus a small clearance.</summary>
+    public void _SetOnGround()
+    {
+        var t = Transform;
+        var origin = t.Position + new Vector3(0f, 0.5f, 0f);
+        if (World.Physics.Raycast(origin, t.TransformDirection(-Vector3.UnitY), 10.0f, groundMask, out var hit))
+        {
+            var p = t.Position;
+            t.Position = new Vector3(p.X, hit.Transform.Position.Y + heightOffset, p.Z);
+        }
+    }
+
+    /// <summary>Physics tick: runs while the finger is held away from its touch-down point over ground; stops otherwise.</summary>
+    public void _Move()
+    {
+        var game = Game();
+        if (Self().death || game.win || game.lose || attack)
+        {
+            move = false;
+            return;
+        }
+
+        var input = World.Input;
+        if (input.PointerDown)
+        {
+            prePos = new Vector3(input.PointerPosition, 0f);
+        }
+
+        if (input.PointerHeld && Need(onGrounDetect, nameof(onGrounDetect)).onGround)
+        {
+            currentPos = new Vector3(input.PointerPosition, 0f);
+            if ((currentPos - prePos).LengthSquared() >= 1e-10f)
+            {
+                move = true;
+            }
+
+            return;
+        }
+
+        move = false;
+    }
+
+    /// <summary>Physics tick: while the finger is held, turns a fixed fraction of the way towards the steering angle.</summary>
+    public void _Rotate()
+    {
+        var game = Game();
+        if (Self().death || game.win || game.lose || attack || !World.Input.PointerHeld)
+        {
+            return;
+        }
+
+        if (game.tutorialObject is { ActiveSelf: true } hint)
+        {
+            hint.SetActive(false);
+        }
+
+        var stick = uITouchButton ?? throw new InvalidOperationException("No UITouchButton in the scene.");
+        var target = EulerAngles.ToQuaternion(0f, stick.rotateAngle + rotOffset.Y, 0f);
+        var step = MathF.Min(1f, rotateSpeed * World.Time.FixedDeltaTime);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, target, step);
+    }
+
+    /// <summary>Frame tick: a release starts a strike (the first tick of play is swallowed); a release during a strike marks it interrupted.</summary>
+    public void _Attack()
+    {
+        var game = Game();
+        if (Self().death || game.win || game.lose)
+        {
+            return;
+        }
+
+        if (clickCount == 0)
+        {
+            clickCount++;
+            return;
+        }
+
+        var input = World.Input;
+        if (input.PointerDown && attackInterrupted)
+        {
+            attackInterrupted = false;
+        }
+
+        if (input.PointerUp && attack && !attackInterrupted)
+        {
+            attackInterrupted = true;
+        }
+
+        if (input.PointerUp && !attack)
+        {
+            attack = true;
+            move = false;
+            attackCoolTime = 1.0f;
+        }
+    }
+
+    /// <summary>Physics tick: a strike whose hit moment never comes ends after 1 s of physics time.</summary>
+    public void _AttackFixer()
+    {
+        if (attack && attackCoolTime > 0f)
+        {
+            attackCoolTime -= World.Time.FixedDeltaTime;
+            if (attackCoolTime <= 0f)
+            {
+                attack = false;
+            }
+        }
+    }
+
+    /// <summary>Animation event at the attack clip's hit moment: ends the strike and kills what the kill zone lists.</summary>
+    public void _AnimSetAttack()
+    {
+        attack = false;
+        _KillTargets();
+        World.Log.Log("Player attack done");
+    }
+
+    /// <summary>Animation event at the attack clip's end: clears the interruption and plays the idle state at once.</summary>
+    public void _AnimSetAttackDone()
+    {
+        attackInterrupted = false;
+        (animationController ?? throw new InvalidOperationException("PlayerController has no PlayerAnimationController."))._PlayIdleAnim();
+    }
+
+    /// <summary>Animation event at the attack clip's slash moment: shows the slash effect of the weapon's kind.</summary>
+    public void _AnimActiveSlashEffect()
+    {
+        var effects = World.FindFirst<PlayerEffectContainer>() ?? throw new InvalidOperationException("No PlayerEffectContainer in the scene.");
+        effects._ActiveEffect(Need(weapon, nameof(weapon)).weaponType);
+    }
+
+    /// <summary>
+    /// Kills every living fighter the kill zone lists and breaks every prop it lists, then grows by the victims'
+    /// worth (capped by the size limit) with an overshooting tween, shakes the camera, shows a praise label and
+    /// pops the vibration; a strike that kills nobody changes no scale and gives no feedback. Empties both lists.
+    /// </summary>
+    public void _KillTargets()
+    {
+        var self = Self();
+        if (self.death)
+        {
+            return;
+        }
+
+        var zone = Need(killZoneDetect, nameof(killZoneDetect));
+        var kind = Need(weapon, nameof(weapon)).weaponType;
+        var n = 0;
+        var sum = 0f;
+        var targets = zone.targets;
+        for (var i = 0; i < targets.Count; i++)
+        {
+            var victim = targets[i];
+            if (victim is null || !victim.IsAlive || victim.death)
+            {
+                continue;
+            }
+
+            victim.death = true;
+            killCount++;
+            n++;
+            sum += victim.scalePoint + victim.scalePointEarned;
+            victim.deathByWeaponType = kind;
+            victim.SceneObject.GetComponent<EnemyController>()?._DeathSetup();
+        }
+
+        var props = zone.destroyGOs;
+        for (var i = 0; i < props.Count; i++)
+        {
+            var prop = props[i];
+            if (prop is not null && prop.IsAlive && !prop.destroy)
+            {
+                prop._Destroy();
+            }
+        }
+
+        props.Clear();
+        var game = Game();
+        self.scalePointEarned += sum;
+        if (originScale.X + self.scalePointEarned > game.maxScalePoint)
+        {
+            self.scalePointEarned = game.maxScalePoint - originScale.X;
+        }
+
+        if (n >= 1)
+        {
+            var tween = Need(tweenScale, nameof(tweenScale));
+            tween.from = Transform.LocalScale - new Vector3(self.scalePoint);
+            tween.to = new Vector3(originScale.X + self.scalePointEarned);
+            tween.Enabled = true;
+            tween.duration = 0.4f;
+            tween.animationCurve = GrowthCurve();
+            tween.ResetToBeginning();
+            tween.PlayForward();
+            (World.FindFirst<CorvaneCameraController>() ?? throw new InvalidOperationException("No CorvaneCameraController in the scene."))._ShakeCam();
+            (World.FindFirst<ComboUI>() ?? throw new InvalidOperationException("No ComboUI in the scene."))._ActiveComboLabel();
+            var haptics = game.Haptics;
+            if (World.Prefs.isVibrateOn() && haptics is not null && haptics.HasVibrator())
+            {
+                haptics.Pop();
+            }
+        }
+
+        targets.Clear();
+    }
+
+    /// <summary>Frame tick: once the level is won, shrinks the fighter back to its spawn size in 0.5 s (once per fighter).</summary>
+    public void _SetWinScale()
+    {
+        if (!Game().win || originScaleSet)
+        {
+            return;
+        }
+
+        originScaleSet = true;
+        var tween = Need(tweenScale, nameof(tweenScale));
+        tween.from = Transform.LocalScale;
+        tween.to = originScale;
+        tween.duration = 0.5f;
+        tween.animationCurve = WinCurve();
+        tween.Enabled = true;
+        tween.ResetToBeginning();
+        tween.PlayForward();
+    }
+
+    /// <summary>Called by the enemy strike that killed this fighter (after it set the death flag and the weapon kind).</summary>
+    public void _DeathSetup() => _SetActiveKillZoneMark();
+
+    /// <summary>
+    /// Hides the kill-zone marker when the fighter is dead (or the level is not running) and, at death, swaps the
+    /// body for the death body of the killing weapon's kind; shows the marker again while the fighter lives in a running level.
+    /// </summary>
+    public void _SetActiveKillZoneMark()
+    {
+        var self = Self();
+        var game = Game();
+        var mark = Need(killZoneMark, nameof(killZoneMark));
+        if ((self.death && mark.ActiveSelf) || game.win || game.lose || !game.isPlaying)
+        {
+            mark.SetActive(false);
+            var body = Need(character, nameof(character));
+            if (self.death && body.ActiveSelf)
+            {
+                body.SetActive(false);
+                Need(deathBodyController, nameof(deathBodyController))._ActiveDeathBody(self.deathByWeaponType, Need(animator, nameof(animator)));
+            }
+        }
+        else if (!self.death && !mark.ActiveSelf)
+        {
+            mark.SetActive(true);
+        }
+    }
+
+    /// <summary>Bound to nothing; does nothing.</summary>
+    public void _DeactiveSwordPoint()
+    {
+    }
+
+    protected override void OnFirstFrame()
+    {
+        seftTarget = SceneObject.GetComponent<Target>();
+        animationController = SceneObject.GetComponent<PlayerAnimationController>();
+        gameController = World.FindFirst<GameController>();
+        uITouchButton = World.FindFirst<UITouchButton>(includeHidden: true);
+        tweenScale = SceneObject.GetComponent<TweenScale>();
+        animator = SceneObject.GetComponent<Animator>();
+        if (animator is not null)
+        {
+            animator.ApplyRootMotion = true;
+        }
+
+        originScale = Transform.LocalScale;
+        _SetOnGround();
+    }
+
+    protected override void OnFrameTick()
+    {
+        if (!Game().isPlaying)
+        {
+            return;
+        }
+
+        var input = World.Input;
+        if (input.PointerDown)
+        {
+            prePos = new Vector3(input.PointerPosition, 0f);
+        }
+
+        _Attack();
+        _SetWinScale();
+    }
+
+    protected override void OnPhysicsTick()
+    {
+        if (!Game().isPlaying)
+        {
+            return;
+        }
+
+        _Move();
+        _Rotate();
+        _AttackFixer();
+    }
+
+    /// <summary>Only the horizontal part of the run clip's root motion moves the fighter, and only while it runs.</summary>
+    protected override void OnRootMotion(Animator animator)
+    {
+        if (!move)
+        {
+            return;
+        }
+
+        var d = animator.DeltaPosition;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X + d.X, p.Y, p.Z + d.Z);
+    }
+
+    /// <summary>Passes beyond the end value (start + 1.8 × (end − start) at 70 % of the time) and settles on it; a new curve per tween.</summary>
+    internal static KeyedCurve GrowthCurve() => new(new CurveKey(0f, 0f, 0f, 1f), new CurveKey(0.7f, 1.8f, 1f, 1f), new CurveKey(1f, 1f, 1f, 0f));
+
+    /// <summary>A plain ease from start to end; a new curve per tween.</summary>
+    internal static KeyedCurve WinCurve() => new(new CurveKey(0f, 0f, 0f, 1f), new CurveKey(1f, 1f, 1f, 0f));
+
+    private static T Need<T>(T? value, string name)
+        where T : class => value ?? throw new InvalidOperationException($"PlayerController has no {name}; the fighter's template must set it.");
+
+    private GameController Game() => gameController ?? throw new InvalidOperationException("No GameController in the scene.");
+
+    private Target Self() => seftTarget ?? throw new InvalidOperationException("PlayerController has no Target on its object.");
+}

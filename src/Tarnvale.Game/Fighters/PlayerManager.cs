@@ -1,0 +1,206 @@
+using System.Numerics;
+using Tarnvale.Engine.Scenes;
+using Tarnvale.Game.Enemies;
+using Tarnvale.Game.Progress;
+
+namespace Tarnvale.Game.Fighters;
+
+/// <summary>
+/// Creates the player's fighter from the skin table and hangs the weapon from the weapon table in its hand, as the
+/// saved progress names them. It spawns the fighter at level set-up, again after a skin change and, away from the
+/// enemies, at a revive; a weapon change replaces only the weapon. The enemies borrow the weapon table.
+/// </summary>
+/// <remarks>
+/// Tables are searched from their first row; the first row whose id equals the wanted id exactly (ordinal) wins.
+/// A saved skin id that matches no row spawns the table's first skin instead (logged), so a level never starts
+/// without a fighter; the saved record is left as it is.
+/// </remarks>
+public sealed class PlayerManager : Component
+{
+    private readonly List<PlayerController> _fighters = [];
+    private readonly List<Transform> _swordParts = [];
+
+    private PlayerStats? playerStats;
+
+    private EnemyManager? enemyManager;
+
+    /// <summary>The fighter spawned last; the one the win and lose checks and the enemies look at.</summary>
+    public PlayerController? spawnedPlayer;
+
+    /// <summary>The skin table.</summary>
+    public PlayerPrefab[] playerPrefabs = [];
+
+    /// <summary>The weapon spawned last.</summary>
+    public Weapon? spawnedSword;
+
+    /// <summary>The weapon table.</summary>
+    public WeaponPrefab[] weaponPrefabs = [];
+
+    /// <summary>Height at which fighters are created; they drop onto the ground on their first frame.</summary>
+    public float spawnHeightOffset = 5.0f;
+
+    /// <summary>Replaces every player fighter by a new one of the current skin above the origin, then hangs the weapon.</summary>
+    public void _SpawnPlayer()
+    {
+        Spawn(new Vector3(0f, spawnHeightOffset, 0f));
+        _SpawnSword();
+    }
+
+    /// <summary>Replaces the weapon in the fighter's hand by the current weapon; the fighter itself stays as it is.</summary>
+    public void _SpawnSword()
+    {
+        var id = Stats().currentWeaponID;
+        WeaponPrefab? entry = null;
+        foreach (var row in weaponPrefabs)
+        {
+            if (string.Equals(row.weaponId, id, StringComparison.Ordinal))
+            {
+                entry = row;
+                break;
+            }
+        }
+
+        if (entry is null)
+        {
+            return;
+        }
+
+        var fighter = spawnedPlayer ?? throw new InvalidOperationException("PlayerManager has no spawned fighter to arm.");
+        var point = fighter.swordPoint ?? throw new InvalidOperationException($"{fighter.SceneObject.Name} has no swordPoint.");
+        _swordParts.Clear();
+        CollectActive(point, _swordParts);
+        foreach (var part in _swordParts)
+        {
+            if (part != point)
+            {
+                World.Destroy(part.SceneObject);
+            }
+        }
+
+        var template = entry.prefab ?? throw new InvalidOperationException($"The weapon row \"{entry.weaponId}\" has no template.");
+        var sword = World.Create(template, point.Position, point.Rotation);
+        sword.Transform.SetParent(point);
+        sword.Transform.LocalPosition = Vector3.Zero;
+        sword.Transform.LocalRotation = Quaternion.Identity;
+        sword.Transform.LocalScale = Vector3.One;
+        spawnedSword = sword.GetComponent<Weapon>();
+        fighter.weapon = spawnedSword;
+    }
+
+    /// <summary>The revive: as <see cref="_SpawnPlayer"/>, but above a grid point away from the living enemies.</summary>
+    public void _SpawnRevivePlayer()
+    {
+        Spawn(_GetReviveSpawnPos(5.0f));
+        _SpawnSword();
+    }
+
+    /// <summary>
+    /// Walks the spawn grid and, at each point, counts the living enemies at least <paramref name="distance"/>
+    /// away from it (clearing their <c>outTarget</c> so they search again); the count runs on across points, and the
+    /// first point at which it reaches the number of enemies is returned at spawn height. Without one: the origin column.
+    /// </summary>
+    public Vector3 _GetReviveSpawnPos(float distance)
+    {
+        var manager = enemyManager ?? throw new InvalidOperationException("PlayerManager has no EnemyManager.");
+        var total = manager._GetEnemyAliveNum();
+        var count = 0;
+        var points = manager.spawnPositionList;
+        var enemies = manager.spawnedEnemies;
+        for (var i = 0; i < points.Count; i++)
+        {
+            var p = points[i];
+            for (var j = 0; j < enemies.Count; j++)
+            {
+                var e = enemies[j];
+                if (e.seftTarget is { death: true })
+                {
+                    continue;
+                }
+
+                if (Vector3.Distance(e.Transform.Position, p) >= distance)
+                {
+                    e.outTarget = false;
+                    count++;
+                }
+            }
+
+            if (count >= total)
+            {
+                return new Vector3(p.X, spawnHeightOffset, p.Z);
+            }
+        }
+
+        return new Vector3(0f, spawnHeightOffset, 0f);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        playerStats = World.FindFirst<PlayerStats>();
+        enemyManager = World.FindFirst<EnemyManager>();
+    }
+
+    private static void CollectActive(Transform t, List<Transform> into)
+    {
+        if (!t.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        into.Add(t);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectActive(children[i], into);
+        }
+    }
+
+    private PlayerStats Stats()
+    {
+        if (playerStats is null || !playerStats.IsAlive)
+        {
+            playerStats = World.FindFirst<PlayerStats>();
+        }
+
+        return playerStats ?? throw new InvalidOperationException("No PlayerStats in the scene.");
+    }
+
+    private void Spawn(Vector3 position)
+    {
+        var id = Stats().currentPlayerID;
+        PlayerPrefab? entry = null;
+        foreach (var row in playerPrefabs)
+        {
+            if (string.Equals(row.playerId, id, StringComparison.Ordinal))
+            {
+                entry = row;
+                break;
+            }
+        }
+
+        if (entry is not null)
+        {
+            World.Log.Log("Spawn player = " + entry.playerId);
+        }
+        else if (playerPrefabs.Length > 0)
+        {
+            entry = playerPrefabs[0];
+            World.Log.Log("Spawn player fallback = " + entry.playerId + " (no skin " + id + ")");
+        }
+        else
+        {
+            World.Log.LogError("Spawn player failed: the skin table is empty");
+            return;
+        }
+
+        _fighters.Clear();
+        World.FindAll(_fighters);
+        foreach (var old in _fighters)
+        {
+            World.Destroy(old.SceneObject);
+        }
+
+        var template = entry.prefab ?? throw new InvalidOperationException($"The skin row \"{entry.playerId}\" has no template.");
+        var fighter = World.Create(template, position, EulerAngles.ToQuaternion(0f, 180f, 0f));
+        spawnedPlayer = fighter.GetComponent<PlayerController>();
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Tarnvale.Engine.Physics;
+using Tarnvale.Engine.Scenes;
+using Tarnvale.Game.Enemies;
+using Tarnvale.Game.Fighters;
+using Tarnvale.Game.Progress;
+
+namespace Tarnvale.Game.Screens;
+
+/// <summary>
+/// A coin lying in the arena. The player's fighter touching its trigger credits 3 coins at once and sends the coin
+/// flying to the point tagged "CollectCoinPos"; on arrival the coin goes and the coin-arrived broadcast
+/// <see cref="coinMovedToPs"/> runs. An enemy touching it simply removes it.
+/// </summary>
+public sealed class Coin : Component
+{
+    /// <summary>A callback of the coin-arrived broadcast.</summary>
+    public delegate void CoinMoveToCollectPos();
+
+    private const float GroundProbeLength = 10f;
+
+    private PlayerStats playerStats = null!;
+
+    /// <summary>Layers counted as ground by the coin's first-frame probe.</summary>
+    public uint groundMask;
+
+    private SceneObject collectCoinPos = null!;
+    private bool isMovingToCollectPos;
+
+    /// <summary>Flight speed in world units per second.</summary>
+    public float movingToCollectPosSpeed = 20f;
+
+    /// <summary>The coin-arrived broadcast: called in subscription order each time a picked-up coin reaches the collect point.</summary>
+    public static event CoinMoveToCollectPos? coinMovedToPs;
+
+    /// <summary>Starts the flight and removes the coin's box collider at once, so it reports no further contacts.</summary>
+    public void collectCoin()
+    {
+        isMovingToCollectPos = true;
+        var box = SceneObject.GetComponent<BoxCollider>();
+        if (box is not null)
+        {
+            World.DestroyNow(box);
+        }
+    }
+
+    /// <summary>
+    /// Finds the progress record and the collect point, then probes straight down (the coin's own down) up to 10
+    /// units against <see cref="groundMask"/> and settles the coin on the ground it finds, so a coin dropped by a
+    /// prop that was pushed onto a slope or a step still lies on the floor.
+    /// </summary>
+    protected override void OnFirstFrame()
+    {
+        playerStats = World.FindFirst<PlayerStats>()!;
+        collectCoinPos = World.FindWithTag("CollectCoinPos")!;
+        var position = Transform.Position;
+        if (World.Physics.Raycast(position, -Transform.Up, GroundProbeLength, groundMask, out var hit))
+        {
+            Transform.Position = new Vector3(position.X, hit.Point.Y, position.Z);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var toucher = other.SceneObject;
+        if (toucher.GetComponent<PlayerController>() is not null)
+        {
+            playerStats._AddCoin(3);
+            collectCoin();
+        }
+
+        if (toucher.GetComponent<EnemyController>() is not null)
+        {
+            World.Destroy(SceneObject);
+        }
+    }
+
+    protected override void OnFrameTick()
+    {
+        if (!isMovingToCollectPos)
+        {
+            return;
+        }
+
+        var goal = collectCoinPos.Transform.Position;
+        var position = MoveTowards(Transform.Position, goal, movingToCollectPosSpeed * World.Time.DeltaTime);
+        Transform.Position = position;
+        if (Vector3.DistanceSquared(position, goal) < 1e-10f)
+        {
+            World.Destroy(SceneObject);
+            coinMovedToPs?.Invoke();
+        }
+    }
+
+    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var delta = to - from;
+        var distance = delta.Length();
+        return distance <= maxStep || distance == 0f ? to : from + (delta / distance * maxStep);
+    }
+}
