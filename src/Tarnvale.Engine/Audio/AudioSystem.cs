@@ -1,3 +1,4 @@
+using Tarnvale.Engine.Randomness;
 using Tarnvale.Engine.Scenes;
 
 namespace Tarnvale.Engine.Audio;
@@ -23,6 +24,9 @@ public sealed class AudioSystem
     public const float MaxPitchVariation = 0.5f;
 
     private readonly World _world;
+
+    // Pitch draws have a sequence of their own, so adding or muting a sound never shifts the game's random draws.
+    private readonly RandomSource _pitchRandom;
     private readonly MusicChannel[] _channels = new MusicChannel[MusicChannels];
     private IAudioOutput _output = SilentAudioOutput.Instance;
     private float _volume = 1f;
@@ -32,6 +36,7 @@ public sealed class AudioSystem
     internal AudioSystem(World world)
     {
         _world = world;
+        _pitchRandom = new RandomSource(world.Random.Seed ^ 0x5A17);
     }
 
     /// <summary>Where the sound goes; <see cref="SilentAudioOutput"/> until the backend sets one. A new output gets the current volume and music at once.</summary>
@@ -90,7 +95,7 @@ public sealed class AudioSystem
         if (pitchVariation > 0f)
         {
             var range = MathF.Min(pitchVariation, MaxPitchVariation);
-            pitch = 1f + _world.Random.Range(-range, range);
+            pitch = 1f + _pitchRandom.Range(-range, range);
         }
 
         volume = Clamp01(volume);
