@@ -62,6 +62,13 @@ public sealed class GameSounds : Component
     }
 
     /// <summary>The clips; made when first needed.</summary>
+    /// <summary>The game's sound cues, or null in a scene without them (a kept object, so found first).</summary>
+    public static GameSounds? Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.FindFirst<GameSounds>();
+    }
+
     public GameSoundBank Bank => _bank ??= GameSoundBank.Shared;
 
     /// <summary>The stored sound setting.</summary>

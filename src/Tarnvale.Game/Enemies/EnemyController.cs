@@ -6,6 +6,7 @@ using Tarnvale.Game.Feedback;
 using Tarnvale.Game.Fighters;
 using Tarnvale.Game.Flow;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.Audio;
 
 namespace Tarnvale.Game.Enemies;
 
@@ -392,6 +393,10 @@ public sealed class EnemyController : Component
             attack = true;
             attackDelay = false;
             World.Log.Log(_attackLine);
+            if (weapon is not null)
+            {
+                GameSounds.Of(World)?.PlaySwing((Content.Weapons.WeaponKind)weapon.weaponType, Transform.Position);
+            }
             attackCoolTime = 1f;
         }
     }
@@ -481,6 +486,12 @@ public sealed class EnemyController : Component
         }
 
         props.Clear();
+        if (kills > 0 && GameSounds.Of(World) is { } sounds)
+        {
+            sounds.PlayKill(kills, Transform.Position);
+            sounds.PlayGrowth(Transform.Position);
+        }
+
         var maxScale = gameController!.maxScalePoint;
         self.scalePointEarned += sum;
         if (originScale.X + self.scalePointEarned >= maxScale)

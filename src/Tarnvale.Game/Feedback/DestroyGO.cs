@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Scenes;
+using Tarnvale.Game.Audio;
 
 namespace Tarnvale.Game.Feedback;
 
@@ -59,6 +60,7 @@ public sealed class DestroyGO : Component
     public void _Destroy()
     {
         destroy = true;
+        GameSounds.Of(World)?.PlayPropBreak(Transform.Position);
         var rootCollider = SceneObject.GetComponent<Collider>()!;
         rootCollider.IsTrigger = true;
         rootCollider.Enabled = false;

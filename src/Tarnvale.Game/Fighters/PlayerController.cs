@@ -7,6 +7,7 @@ using Tarnvale.Game.Enemies;
 using Tarnvale.Game.Feedback;
 using Tarnvale.Game.Flow;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.Audio;
 
 namespace Tarnvale.Game.Fighters;
 
@@ -247,6 +248,7 @@ public sealed class PlayerController : Component
     {
         var effects = World.FindFirst<PlayerEffectContainer>() ?? throw new InvalidOperationException("No PlayerEffectContainer in the scene.");
         effects._ActiveEffect(Need(weapon, nameof(weapon)).weaponType);
+        GameSounds.Of(World)?.PlaySwing((Content.Weapons.WeaponKind)weapon!.weaponType);
     }
 
     /// <summary>
@@ -294,6 +296,13 @@ public sealed class PlayerController : Component
         }
 
         props.Clear();
+        var sounds = GameSounds.Of(World);
+        sounds?.PlayKill(n);
+        if (n >= 1)
+        {
+            sounds?.PlayGrowth();
+        }
+
         var game = Game();
         self.scalePointEarned += sum;
         if (originScale.X + self.scalePointEarned > game.maxScalePoint)
@@ -343,7 +352,15 @@ public sealed class PlayerController : Component
     }
 
     /// <summary>Called by the enemy strike that killed this fighter (after it set the death flag and the weapon kind).</summary>
-    public void _DeathSetup() => _SetActiveKillZoneMark();
+    public void _DeathSetup()
+    {
+        if (Self().death)
+        {
+            GameSounds.Of(World)?.PlayPlayerDeath();
+        }
+
+        _SetActiveKillZoneMark();
+    }
 
     /// <summary>
     /// Hides the kill-zone marker when the fighter is dead (or the level is not running) and, at death, swaps the

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Game.Enemies;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.Audio;
 
 namespace Tarnvale.Game.Fighters;
 
@@ -202,5 +203,9 @@ public sealed class PlayerManager : Component
         var template = entry.prefab ?? throw new InvalidOperationException($"The skin row \"{entry.playerId}\" has no template.");
         var fighter = World.Create(template, position, EulerAngles.ToQuaternion(0f, 180f, 0f));
         spawnedPlayer = fighter.GetComponent<PlayerController>();
+        if (GameSounds.Of(World) is { } sounds)
+        {
+            sounds.listener = fighter;
+        }
     }
 }

@@ -4,6 +4,7 @@ using Tarnvale.Game.Ads;
 using Tarnvale.Game.Enemies;
 using Tarnvale.Game.Fighters;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.Audio;
 
 namespace Tarnvale.Game.Flow;
 
@@ -112,6 +113,7 @@ public sealed class GameController : Component
             win = true;
             lose = false;
             Need(SocialSdk, nameof(SocialSdk)).LogAppEvent("Win");
+            GameSounds.Of(World)?.PlayWin();
             Need(uIManager, nameof(uIManager))._ActiveWinMenu();
             ApplyCounterRule();
         }
@@ -131,6 +133,7 @@ public sealed class GameController : Component
             win = false;
             lose = true;
             Need(SocialSdk, nameof(SocialSdk)).LogAppEvent("Lose");
+            GameSounds.Of(World)?.PlayLose();
             Need(uIManager, nameof(uIManager))._ActiveLoseMenu();
             ApplyCounterRule();
         }
@@ -147,6 +150,7 @@ public sealed class GameController : Component
         ui._LevelProcessStatsUI(true);
         isPlaying = true;
         Need(SocialSdk, nameof(SocialSdk)).LogAppEvent("PlayGame");
+        GameSounds.Of(World)?.PlayGameplayMusic();
         playTime += 1;
     }
 

@@ -1,6 +1,7 @@
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Game.Screens;
 using Tarnvale.Game.Stores;
+using Tarnvale.Game.Audio;
 
 namespace Tarnvale.Game.Flow;
 
@@ -56,7 +57,11 @@ public sealed class UIManager : Component
     public void _DeactiveLoseMenu() => Need(loseMenu, nameof(loseMenu)).SceneObject.SetActive(false);
 
     /// <summary>Shows only the home screen.</summary>
-    public void _ActiveHomeMenu() => Switch(home: true);
+    public void _ActiveHomeMenu()
+    {
+        Switch(home: true);
+        GameSounds.Of(World)?.PlayHomeMusic();
+    }
 
     /// <summary>Shows only the win screen.</summary>
     public void _ActiveWinMenu() => Switch(win: true);

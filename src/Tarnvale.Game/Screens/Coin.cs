@@ -4,6 +4,7 @@ using Tarnvale.Engine.Scenes;
 using Tarnvale.Game.Enemies;
 using Tarnvale.Game.Fighters;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.Audio;
 
 namespace Tarnvale.Game.Screens;
 
@@ -66,6 +67,7 @@ public sealed class Coin : Component
         if (toucher.GetComponent<PlayerController>() is not null)
         {
             playerStats._AddCoin(3);
+            GameSounds.Of(World)?.PlayCoinPickup();
             collectCoin();
         }
 

@@ -2,6 +2,7 @@ using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Tweening;
 using Tarnvale.Engine.Ui;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.Audio;
 
 namespace Tarnvale.Game.Screens;
 
@@ -36,6 +37,7 @@ public sealed class CoinContainer : Component
         coinLabel.SetNumber(playerStats.coin);
         coinTweenScale.ResetToBeginning();
         coinTweenScale.PlayForward();
+        GameSounds.Of(World)?.PlayCoinArrived();
     }
 
     protected override void OnFirstFrame()
