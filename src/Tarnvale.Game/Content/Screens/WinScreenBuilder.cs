@@ -72,9 +72,8 @@ public static class WinScreenBuilder
         var button = ScreenLook.Button(screen, WatchAdButtonName, string.Empty, new Vector2(0.5f), new Vector2(760f, 210f), new Vector2(0f, -250f), WinScreenPieces.VideoGreen, onClick, 80f);
         var face = button.SceneObject;
         WinScreenPieces.VideoBadge(face, new Vector2(46f, 0f));
-        ScreenLook.Text(face, "Claim", "CLAIM", new Vector2(0.5f), new Vector2(300f, 120f), 84f, new Vector2(-20f, 0f));
-        WinScreenPieces.CoinAmount(face, "Amount", WinMenu.VideoCoins.ToString(CultureInfo.InvariantCulture), new Vector2(1f, 0.5f), new Vector2(-40f, 0f), 84f, ScreenLook.Gold)
-            .GetComponent<UiRect>()!.Pivot = new Vector2(1f, 0.5f);
+        ScreenLook.Text(face, "Claim", "CLAIM", new Vector2(0f, 0.5f), new Vector2(250f, 110f), 76f, new Vector2(200f, 0f), align: TextAlign.Left);
+        WinScreenPieces.CoinAmount(face, "Amount", WinMenu.VideoCoins.ToString(CultureInfo.InvariantCulture), new Vector2(1f, 0.5f), new Vector2(-44f, 0f), 76f, ScreenLook.Gold);
         WinScreenPieces.Pulse(face);
         return button;
     }
@@ -83,9 +82,8 @@ public static class WinScreenBuilder
     {
         var button = ScreenLook.Button(screen, CollectButtonName, string.Empty, new Vector2(0.5f), new Vector2(520f, 140f), new Vector2(0f, -480f), WinScreenPieces.CollectBlue, onClick, 60f);
         var face = button.SceneObject;
-        ScreenLook.Text(face, "Collect", "COLLECT", new Vector2(0f, 0.5f), new Vector2(280f, 100f), 62f, new Vector2(44f, 0f), align: TextAlign.Left);
-        WinScreenPieces.CoinAmount(face, "Amount", WinMenu.CollectCoins.ToString(CultureInfo.InvariantCulture), new Vector2(1f, 0.5f), new Vector2(-44f, 0f), 62f)
-            .GetComponent<UiRect>()!.Pivot = new Vector2(1f, 0.5f);
+        ScreenLook.Text(face, "Collect", "COLLECT", new Vector2(0f, 0.5f), new Vector2(260f, 100f), 58f, new Vector2(40f, 0f), align: TextAlign.Left);
+        WinScreenPieces.CoinAmount(face, "Amount", WinMenu.CollectCoins.ToString(CultureInfo.InvariantCulture), new Vector2(1f, 0.5f), new Vector2(-40f, 0f), 58f);
         WinScreenPieces.PopIn(face, 0.3f);
         return button;
     }

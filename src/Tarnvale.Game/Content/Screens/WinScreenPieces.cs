@@ -32,7 +32,7 @@ internal static class WinScreenPieces
         var tail = Darker(color, 0.72f);
         foreach (var side in new[] { -1f, 1f })
         {
-            var end = ScreenLook.Box(ribbon, side < 0f ? "TailLeft" : "TailRight", new Vector2(0.5f), new Vector2(230f, 150f), new Vector2(side * 400f, -42f));
+            var end = ScreenLook.Box(ribbon, side < 0f ? "TailLeft" : "TailRight", new Vector2(0.5f), new Vector2(210f, 140f), new Vector2(side * 440f, -48f));
             end.AddComponent<Panel>(p =>
             {
                 p.Color = tail;
