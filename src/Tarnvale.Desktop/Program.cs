@@ -1,6 +1,7 @@
 using Tarnvale.Desktop.CommandLine;
 using Tarnvale.Desktop.Hosting;
 using Tarnvale.Desktop.Platform;
+using Tarnvale.Game.Autoplay;
 
 namespace Tarnvale.Desktop;
 
@@ -65,13 +66,40 @@ public static class Program
 
         using (session)
         {
+            var bot = options.Bot ? new Autoplayer() : null;
+            int code;
             if (options.Headless)
             {
-                HeadlessRunner.Run(session.World, options.Frames!.Value, options.WindowWidth ?? HeadlessWidth, options.WindowHeight ?? HeadlessHeight);
-                return ExitCodes.Success;
+                HeadlessRunner.Run(session.World, options.Frames!.Value, options.WindowWidth ?? HeadlessWidth, options.WindowHeight ?? HeadlessHeight, bot);
+                code = ExitCodes.Success;
+            }
+            else
+            {
+                code = WindowRunner.Run(session, options, bot);
             }
 
-            return WindowRunner.Run(session, options);
+            return options.DumpStateFile is { } dump ? DumpState(session, dump, bot, code) : code;
+        }
+    }
+
+    // The dump is written whole or not at all; a folder that cannot take it fails the run with a clear line.
+    private static int DumpState(GameSession session, string path, Autoplayer? bot, int code)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            GameStateReport.Write(session.World, path, bot);
+            return code;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tarnvale: cannot write the state dump: {e.Message}");
+            return ExitCodes.Failure;
         }
     }
 

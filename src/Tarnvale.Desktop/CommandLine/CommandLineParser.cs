@@ -32,6 +32,8 @@ public static class CommandLineParser
         new("--fps", null, "start the gameplay and showcase scenes with the frame-time overlay (F3 toggles it)", (o, _) => o with { ShowFrameTime = true }),
         new("--scene", "NAME", $"start in the named scene ({string.Join(", ", GameSetup.SceneNames)}; default: the first)", (o, v) => o with { Scene = SceneName(v) }),
         new("--ads", "normal|instant|none", "simulated ad network (default: $TARNVALE_ADS, else normal)", (o, v) => o with { AdsMode = ParseAdsMode(v, "--ads") }),
+        new("--bot", null, "let the autoplayer play through the pointer (window and headless)", (o, _) => o with { Bot = true }),
+        new("--dump-state", "FILE", "write the progress record and a summary of the level to FILE as JSON at exit", (o, v) => o with { DumpStateFile = NonEmpty(v, "--dump-state") }),
         new("--help", null, "show this help and exit", (o, _) => o with { ShowHelp = true }),
 
         // Measuring tools, left out of the usage text.

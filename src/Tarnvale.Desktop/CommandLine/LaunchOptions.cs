@@ -53,6 +53,12 @@ public sealed record LaunchOptions
     /// <summary>How the simulated ad network behaves; null means not given (the environment or the default decides).</summary>
     public AdsMode? AdsMode { get; init; }
 
+    /// <summary>The autoplayer plays through the pointer instead of the mouse (--bot).</summary>
+    public bool Bot { get; init; }
+
+    /// <summary>File that receives the state summary as JSON at exit (--dump-state); null writes none.</summary>
+    public string? DumpStateFile { get; init; }
+
     /// <summary>--help was given.</summary>
     public bool ShowHelp { get; init; }
 

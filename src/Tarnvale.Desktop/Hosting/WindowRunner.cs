@@ -8,6 +8,7 @@ using Tarnvale.Engine.Audio;
 using Tarnvale.Engine.Input;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Ui;
+using Tarnvale.Game.Autoplay;
 
 namespace Tarnvale.Desktop.Hosting;
 
@@ -26,8 +27,11 @@ internal static class WindowRunner
     // The first frame has no measured frame time yet.
     private const float FirstFrameDelta = 1f / DefaultFrameRate;
 
-    /// <summary>Runs until the window is closed or the frame limit is reached; the display must have been checked.</summary>
-    public static int Run(GameSession session, LaunchOptions options)
+    /// <summary>
+    /// Runs until the window is closed or the frame limit is reached; the display must have been checked. With a
+    /// <paramref name="bot"/> the pointer is the bot's (the mouse is not read), the keys still come from the window.
+    /// </summary>
+    public static int Run(GameSession session, LaunchOptions options, Autoplayer? bot = null)
     {
         var world = session.World;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -60,7 +64,7 @@ internal static class WindowRunner
             using var scene = new SceneRenderer();
             using var pictures = new PictureTextures();
             var ui = new UiRenderer(font, pictures);
-            RunLoop(world, options, scene, ui, sound);
+            RunLoop(world, options, scene, ui, sound, bot);
         }
         finally
         {
@@ -71,7 +75,7 @@ internal static class WindowRunner
         return ExitCodes.Success;
     }
 
-    private static void RunLoop(World world, LaunchOptions options, SceneRenderer scene, UiRenderer ui, RaylibAudioOutput? sound)
+    private static void RunLoop(World world, LaunchOptions options, SceneRenderer scene, UiRenderer ui, RaylibAudioOutput? sound, Autoplayer? bot)
     {
         var gui = new ImmediateGui();
         var input = new InputBridge();
@@ -99,7 +103,7 @@ internal static class WindowRunner
                 world.NotifyAppPause(paused);
             }
 
-            input.Feed(world.Input, Raylib.GetScreenHeight());
+            input.Feed(world.Input, Raylib.GetScreenHeight(), pointer: bot is null);
             if (input.WasPressed(Key.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
@@ -109,6 +113,7 @@ internal static class WindowRunner
             var height = Raylib.GetScreenHeight();
             world.Screen.Width = width;
             world.Screen.Height = height;
+            bot?.BeforeStep(world);
 
             world.Step(frame == 0 ? FirstFrameDelta : Raylib.GetFrameTime());
             sound?.Update();

@@ -20,16 +20,15 @@ internal sealed class InputBridge
     /// <summary>True when <paramref name="key"/> was pressed during the poll read by the last <see cref="Feed"/>, however briefly.</summary>
     public bool WasPressed(Key key) => key is > Key.None and < Key.Count && _pressed[(int)key];
 
-    /// <summary>Reads the state polled at the end of the last drawn frame into <paramref name="input"/>.</summary>
-    public void Feed(InputState input, int windowHeight)
+    /// <summary>
+    /// Reads the state polled at the end of the last drawn frame into <paramref name="input"/>. Without
+    /// <paramref name="pointer"/> only the keys are fed (the autoplayer owns the pointer then).
+    /// </summary>
+    public void Feed(InputState input, int windowHeight, bool pointer = true)
     {
-        if (Raylib.GetTouchPointCount() > 0)
+        if (pointer)
         {
-            input.SetPointer(true, ToGamePosition(Raylib.GetTouchPosition(0), windowHeight));
-        }
-        else
-        {
-            input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), ToGamePosition(Raylib.GetMousePosition(), windowHeight));
+            FeedPointer(input, windowHeight);
         }
 
         for (var k = Key.None + 1; k < Key.Count; k++)
@@ -57,6 +56,18 @@ internal sealed class InputBridge
             {
                 input.SetKey(k, true);
             }
+        }
+    }
+
+    private static void FeedPointer(InputState input, int windowHeight)
+    {
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            input.SetPointer(true, ToGamePosition(Raylib.GetTouchPosition(0), windowHeight));
+        }
+        else
+        {
+            input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), ToGamePosition(Raylib.GetMousePosition(), windowHeight));
         }
     }
 }

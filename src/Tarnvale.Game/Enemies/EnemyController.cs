@@ -36,6 +36,8 @@ public sealed class EnemyController : Component
         new(1f, 1f, 1f, 0f),
     ];
 
+    private static readonly CurveKey[] ShrinkKeys = [new(0f, 0f, 0f, 0f), new(1f, 1f, 0f, 0f)];
+
     private GameController? gameController;
     private EnemyManager? enemyManager;
     private EnemyAnimationController? enemyAnimationController;
@@ -539,7 +541,10 @@ public sealed class EnemyController : Component
         killZoneMark!.SetActive(false);
     }
 
-    /// <summary>Once dead, and only once: shrinks back from the current scale to <see cref="originScale"/> over 1 s after a 0.5 s delay.</summary>
+    /// <summary>
+    /// Once dead, and only once: shrinks back from the current scale to <see cref="originScale"/> over 1 s after a
+    /// 0.5 s delay, along a plain ease that never passes the end value.
+    /// </summary>
     public void _SetDeathScale()
     {
         if (!seftTarget!.death || deathScaleSeted)
@@ -553,6 +558,10 @@ public sealed class EnemyController : Component
         tween.to = originScale;
         tween.delay = 0.5f;
         tween.duration = 1f;
+
+        // The growth curve overshoots its end by 80 %: from a large size it would carry the shrink through zero
+        // to a mirrored, negative scale, which folds the ragdoll lying in this fighter onto itself.
+        tween.animationCurve = new KeyedCurve(ShrinkKeys);
         tween.Enabled = true;
         tween.ResetToBeginning();
         tween.PlayForward();

@@ -227,6 +227,28 @@ public sealed class EnemyAttackTests
     }
 
     [Fact]
+    public void An_enemy_that_grew_to_the_size_limit_shrinks_after_death_without_ever_passing_zero()
+    {
+        using var arena = new EnemyArena(enemies: 1).Spawn().Step();
+        var enemy = arena.Enemies[0];
+        enemy.tweenScale!.animationCurve = new Engine.Tweening.KeyedCurve(new(0f, 0f, 0f, 1f), new(0.7f, 1.8f, 1f, 1f), new(1f, 1f, 1f, 0f));
+        enemy.Transform.LocalScale = new Vector3(3f);
+        enemy.seftTarget!.death = true;
+
+        enemy._DeathSetup();
+        var smallest = float.MaxValue;
+        for (var i = 0; i < 120; i++)
+        {
+            arena.StepSeconds(1f / 60f);
+            smallest = MathF.Min(smallest, enemy.Transform.LocalScale.X);
+        }
+
+        Assert.True(smallest >= 1f - 1e-4f, $"the shrink went down to {smallest}");
+        Assert.Equal(Vector3.One, enemy.Transform.LocalScale);
+        arena.AssertNoErrors();
+    }
+
+    [Fact]
     public void Living_enemy_keeps_its_body_when_the_death_set_up_is_called()
     {
         using var arena = new EnemyArena(enemies: 1).Spawn().Step();

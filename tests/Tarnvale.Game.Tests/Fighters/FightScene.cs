@@ -147,6 +147,14 @@ public sealed class FightScene : IDisposable
         var playerStore = world.CreateObject("PlayerStore").AddComponent<PlayerStoreManager>();
         var weaponStore = world.CreateObject("WeaponStore").AddComponent<WeaponStoreManager>();
         var settings = world.CreateObject("Settings").AddComponent<SettingMenu>();
+
+        // The result and settings screens show and hide parts of their own on their first frame.
+        win.btnWatchAdGetCoin = world.CreateObject("WatchAd", win.SceneObject);
+        win.btnCollectCoin = world.CreateObject("Collect", win.SceneObject);
+        win.groupCoinFromAds = world.CreateObject("FromAds", win.SceneObject, active: false);
+        win.groupCoinCollect = world.CreateObject("Collected", win.SceneObject, active: false);
+        settings.vibrationOn = world.CreateObject("VibrationOn", settings.SceneObject);
+        settings.vibrationOff = world.CreateObject("VibrationOff", settings.SceneObject);
         foreach (var screen in new[] { touch, progress, home, lose.SceneObject, win.SceneObject, playerStore.SceneObject, weaponStore.SceneObject, settings.SceneObject })
         {
             screen.AddComponent<ScreenProbe>(p => p.Events = ScreenEvents);

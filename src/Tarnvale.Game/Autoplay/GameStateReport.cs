@@ -1,0 +1,166 @@
+using System.Text;
+using System.Text.Json;
+using Tarnvale.Engine.Scenes;
+using Tarnvale.Engine.Storage;
+using Tarnvale.Game.Flow;
+using Tarnvale.Game.Progress;
+
+namespace Tarnvale.Game.Autoplay;
+
+/// <summary>
+/// A summary of a run as one JSON object, for the end of a run (the executable's state dump) and for whole-game
+/// checks: the progress record in memory, whether the save file holds exactly that record, the active scene and
+/// the screens shown, the game controller's flags, the enemies alive and dead, the player fighter's scale, and
+/// the bot's counters when a bot played.
+/// </summary>
+/// <remarks>
+/// Members: "frame" (frame steps run), "scene", "screens" (names of the shown screen objects, in the screen
+/// manager's order), "progress" (the seven members of "player_data.json", printed as the save file prints them),
+/// "saveFileMatches" (the file's text equals the record's), "game" ({"isPlaying","win","lose"}, or null outside the
+/// gameplay scene), "enemies" ({"alive","dead"}), "playerScale" (uniform scale of the player's fighter, or null
+/// without one), "bot" (the <see cref="Autoplayer"/> counters, or null).
+/// </remarks>
+public static class GameStateReport
+{
+    /// <summary>The report of <paramref name="world"/> as it is now.</summary>
+    public static string ToJson(World world, Autoplayer? bot = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frame", world.Time.FrameCount);
+            json.WriteString("scene", world.Scenes.ActiveSceneName);
+            var game = world.FindFirst<GameController>();
+            WriteScreens(json, game?.uIManager ?? world.FindFirst<UIManager>());
+            WriteProgress(json, world.FindFirst<PlayerStats>());
+            WriteGame(json, game);
+            WriteBot(json, bot);
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>Writes the report to <paramref name="path"/> whole and atomically.</summary>
+    public static void Write(World world, string path, Autoplayer? bot = null)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        FileStore.WriteAllTextAtomic(path, ToJson(world, bot));
+    }
+
+    private static void WriteScreens(Utf8JsonWriter json, UIManager? ui)
+    {
+        json.WriteStartArray("screens");
+        if (ui is not null)
+        {
+            WriteIfShown(json, ui.uiTouch);
+            WriteIfShown(json, ui.levelProcessStatsUI);
+            WriteIfShown(json, ui.homeMenu);
+            WriteIfShown(json, ui.loseMenu?.SceneObject);
+            WriteIfShown(json, ui.winMenu?.SceneObject);
+            WriteIfShown(json, ui.playerStoreManager?.SceneObject);
+            WriteIfShown(json, ui.weaponStoreManager?.SceneObject);
+            WriteIfShown(json, ui.settingMenu?.SceneObject);
+        }
+
+        json.WriteEndArray();
+    }
+
+    private static void WriteIfShown(Utf8JsonWriter json, SceneObject? screen)
+    {
+        if (screen is not null && screen.IsAlive && screen.ActiveInHierarchy)
+        {
+            json.WriteStringValue(screen.Name);
+        }
+    }
+
+    private static void WriteProgress(Utf8JsonWriter json, PlayerStats? stats)
+    {
+        if (stats is null)
+        {
+            json.WriteNull("progress");
+            json.WriteBoolean("saveFileMatches", false);
+            return;
+        }
+
+        var text = PlayerDataJson.Print(stats);
+        json.WritePropertyName("progress");
+        using (var record = JsonDocument.Parse(text))
+        {
+            record.RootElement.WriteTo(json);
+        }
+
+        var path = stats.FilePath;
+        json.WriteBoolean("saveFileMatches", FileStore.Exists(path) && FileStore.ReadAllText(path) == text);
+    }
+
+    private static void WriteGame(Utf8JsonWriter json, GameController? game)
+    {
+        if (game is null)
+        {
+            json.WriteNull("game");
+            json.WriteNull("enemies");
+            json.WriteNull("playerScale");
+            return;
+        }
+
+        json.WriteStartObject("game");
+        json.WriteBoolean("isPlaying", game.isPlaying);
+        json.WriteBoolean("win", game.win);
+        json.WriteBoolean("lose", game.lose);
+        json.WriteEndObject();
+
+        var alive = 0;
+        var dead = 0;
+        var enemies = game.enemyManager?.spawnedEnemies;
+        for (var i = 0; enemies is not null && i < enemies.Count; i++)
+        {
+            // Counted as the win check counts them: dead when the record says so.
+            if (enemies[i].seftTarget is { death: true })
+            {
+                dead++;
+            }
+            else
+            {
+                alive++;
+            }
+        }
+
+        json.WriteStartObject("enemies");
+        json.WriteNumber("alive", alive);
+        json.WriteNumber("dead", dead);
+        json.WriteEndObject();
+
+        var player = game.playerManager?.spawnedPlayer;
+        if (player is not null && player.IsAlive)
+        {
+            json.WriteNumber("playerScale", player.Transform.LocalScale.X);
+        }
+        else
+        {
+            json.WriteNull("playerScale");
+        }
+    }
+
+    private static void WriteBot(Utf8JsonWriter json, Autoplayer? bot)
+    {
+        if (bot is null)
+        {
+            json.WriteNull("bot");
+            return;
+        }
+
+        json.WriteStartObject("bot");
+        json.WriteNumber("plays", bot.Plays);
+        json.WriteNumber("wins", bot.Wins);
+        json.WriteNumber("losses", bot.Losses);
+        json.WriteNumber("coinVideos", bot.CoinVideos);
+        json.WriteNumber("collects", bot.Collects);
+        json.WriteNumber("reviveRequests", bot.ReviveRequests);
+        json.WriteNumber("declines", bot.Declines);
+        json.WriteNumber("strikes", bot.Strikes);
+        json.WriteEndObject();
+    }
+}
