@@ -110,8 +110,16 @@ public sealed class GameplaySceneFlowTests
         game.Advance(2f);
         var old = game.World.Objects.Where(o => o.IsAlive && !o.KeepAlive).ToList();
 
-        Click(game, controller.win ? WinScreenBuilder.ObjectName : LoseScreenBuilder.ObjectName, "HomeButton");
-        game.Step(2);
+        if (controller.win)
+        {
+            Click(game, WinScreenBuilder.ObjectName, WinScreenBuilder.CollectButtonName);
+            game.Advance(2f);
+        }
+        else
+        {
+            Click(game, LoseScreenBuilder.ObjectName, LoseScreenBuilder.NoThanksButtonName);
+            game.Step(2);
+        }
 
         Assert.All(old, o => Assert.False(o.IsAlive, $"'{o.Name}' of the old scene is still alive"));
         Assert.Single(All<PlayerStats>(game));

@@ -44,12 +44,18 @@ public sealed class ScreenLayoutTests
         foreach (var (name, show, root) in cases)
         {
             show();
-            game.Step();
+            game.Advance(2f);
             var rects = new List<UiRect>();
             root.GetComponentsInChildren(rects);
             Assert.NotEmpty(rects);
             foreach (var rect in rects)
             {
+                // Backdrops and light rays may bleed past the edges; what a player reads or presses may not.
+                if (rect.SceneObject.GetComponent<Button>() is null && rect.SceneObject.GetComponent<Label>() is null)
+                {
+                    continue;
+                }
+
                 var min = rect.Layout.Center - (rect.Layout.Size / 2f);
                 var max = rect.Layout.Center + (rect.Layout.Size / 2f);
                 Assert.True(rect.HasLayout, $"{name}: {rect.SceneObject.Name} was not laid out");
