@@ -204,8 +204,8 @@ public sealed class StorePictureStudio : Component
 
         _models[slot] = model;
         var camera = cameras[slot];
-        FrameOn(camera, model, _renderers);
         camera.Target = view;
+        FrameOn(camera, model, _renderers);
         camera.Enabled = true;
         _framesLeft[slot] = FramesPerPicture;
     }

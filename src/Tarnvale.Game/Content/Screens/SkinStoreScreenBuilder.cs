@@ -24,6 +24,8 @@ public static class SkinStoreScreenBuilder
 
     private static readonly Color Backdrop = new(0.07f, 0.1f, 0.27f, 0.95f);
 
+    private static readonly Color Card = new(0.05f, 0.07f, 0.17f, 0.97f);
+
     /// <summary>Builds the store (its screen hidden) under <paramref name="ui"/>; the store finds <paramref name="screens"/> by type on its first frame.</summary>
     public static PlayerStoreManager Build(SceneObject ui, UIManager screens)
     {
@@ -37,7 +39,7 @@ public static class SkinStoreScreenBuilder
             c.animator = stage.Anchor.GetComponent<Animator>();
         });
 
-        var parts = StoreScreen.Build(ui, ObjectName, "SKINS", ScreenLook.SkinBlue, Backdrop, stage.PreviewView);
+        var parts = StoreScreen.Build(ui, ObjectName, "SKINS", ScreenLook.SkinBlue, Backdrop, Card, ScreenLook.SkinBlue, stage.PreviewView);
         var screen = parts.Screen;
         screen.AddComponent<StoreStageSwitch>(s => s.stage = stage.Stage);
         var store = screen.AddComponent<PlayerStoreManager>(m =>

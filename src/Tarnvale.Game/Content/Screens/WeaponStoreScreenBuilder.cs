@@ -22,6 +22,8 @@ public static class WeaponStoreScreenBuilder
 
     private static readonly Color Backdrop = new(0.2f, 0.08f, 0.1f, 0.95f);
 
+    private static readonly Color Card = new(0.12f, 0.04f, 0.07f, 0.97f);
+
     /// <summary>Builds the store (its screen hidden) under <paramref name="ui"/>; the store finds <paramref name="screens"/> by type on its first frame.</summary>
     public static WeaponStoreManager Build(SceneObject ui, UIManager screens)
     {
@@ -31,7 +33,7 @@ public static class WeaponStoreScreenBuilder
         var stage = StoreStage.BuildWeapon(world, 6);
         var preview = world.CreateObject(PreviewObjectName).AddComponent<Shop3DWeaponController>(c => c.weaponReview = stage.Anchor);
 
-        var parts = StoreScreen.Build(ui, ObjectName, "WEAPONS", ScreenLook.WeaponOrange, Backdrop, stage.PreviewView);
+        var parts = StoreScreen.Build(ui, ObjectName, "WEAPONS", ScreenLook.WeaponOrange, Backdrop, Card, Color.FromHex(0xFFD27A), stage.PreviewView);
         var screen = parts.Screen;
         screen.AddComponent<StoreStageSwitch>(s => s.stage = stage.Stage);
         var store = screen.AddComponent<WeaponStoreManager>(m =>

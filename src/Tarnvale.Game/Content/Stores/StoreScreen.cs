@@ -46,9 +46,10 @@ public static class StoreScreen
     /// <summary>
     /// Builds a store screen named <paramref name="name"/> (shown; the caller hides it once bound) under
     /// <paramref name="ui"/>, titled <paramref name="title"/> in the store's <paramref name="theme"/> colour over a
-    /// <paramref name="backdrop"/>.
+    /// <paramref name="backdrop"/>, its preview card in <paramref name="card"/> with a pool of <paramref name="spotlight"/>
+    /// light behind the picture <paramref name="previewView"/>.
     /// </summary>
-    public static StoreScreenParts Build(SceneObject ui, string name, string title, Color theme, Color backdrop, RenderView previewView)
+    public static StoreScreenParts Build(SceneObject ui, string name, string title, Color theme, Color backdrop, Color card, Color spotlight, RenderView previewView)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(previewView);
@@ -72,10 +73,10 @@ public static class StoreScreen
 
         var backButton = ActionButton(column, "BackButton", new Vector2(0f, 1f), new Vector2(230f, 116f), new Vector2(36f, -40f), ScreenLook.HomeViolet);
         Caption(backButton.SceneObject, "BACK", 62f);
-        ScreenLook.Text(column, "Title", title, new Vector2(0.5f, 1f), new Vector2(440f, 130f), 104f, new Vector2(0f, -34f), theme);
+        ScreenLook.Text(column, "Title", title, new Vector2(0.5f, 1f), new Vector2(350f, 130f), 104f, new Vector2(-14f, -34f), theme);
         var coins = ScreenLook.CoinPill(column, new Vector2(1f, 1f), new Vector2(-36f, -42f));
 
-        var preview = BuildPreview(column, previewView, theme);
+        var preview = BuildPreview(column, previewView, spotlight, card);
         var (tabs, pressed) = BuildTabs(column);
         var grid = ScreenLook.Box(column, "ItemGrid", new Vector2(0.5f, 1f), new Vector2((2f * CellStep) + CellSize, CellStep + CellSize), new Vector2(0f, -1012f));
         var cells = new StoreCellParts[6];
@@ -130,12 +131,12 @@ public static class StoreScreen
         button.OnClick.Add(action);
     }
 
-    private static TextureWidget BuildPreview(SceneObject column, RenderView view, Color theme)
+    private static TextureWidget BuildPreview(SceneObject column, RenderView view, Color spotlight, Color cardColor)
     {
         var card = ScreenLook.Box(column, "PreviewCard", new Vector2(0.5f, 1f), PreviewSize, new Vector2(0f, -196f));
         card.AddComponent<Panel>(p =>
         {
-            p.Color = new Color(0.07f, 0.08f, 0.17f, 0.96f);
+            p.Color = cardColor;
             p.CornerRadius = 56f;
             p.Shadow = true;
             p.ShadowOffset = new Vector2(0f, -16f);
@@ -147,7 +148,7 @@ public static class StoreScreen
         var glow = ScreenLook.Box(card, "Spotlight", new Vector2(0.5f), new Vector2(620f, 520f), new Vector2(0f, 20f));
         glow.AddComponent<Panel>(p =>
         {
-            p.Color = new Color(theme.R, theme.G, theme.B, 0.22f);
+            p.Color = new Color(spotlight.R, spotlight.G, spotlight.B, 0.2f);
             p.CornerRadius = 260f;
         });
         var inner = ScreenLook.Box(card, "SpotlightCore", new Vector2(0.5f), new Vector2(400f, 360f), new Vector2(0f, 30f));
@@ -259,8 +260,8 @@ public static class StoreScreen
 
         var picture = ScreenLook.Box(cell, "ItemImage", new Vector2(0.5f), new Vector2(CellSize - 30f), new Vector2(0f, 4f)).AddComponent<TextureWidget>();
         var lockObject = ScreenLook.Box(cell, "LockedBG", new Vector2(0.5f), new Vector2(CellSize - 30f), new Vector2(0f, 4f));
-        var lockPicture = lockObject.AddComponent<TextureWidget>(t => t.Color = new Color(0.1f, 0.09f, 0.2f, 0.92f));
-        ScreenLook.Box(lockObject, "Padlock", new Vector2(0.5f), new Vector2(96f), new Vector2(0f, 6f)).AddComponent<TextureWidget>(t => t.Picture = StoreIcons.Lock);
+        var lockPicture = lockObject.AddComponent<TextureWidget>(t => t.Color = new Color(0.3f, 0.3f, 0.42f, 0.86f));
+        ScreenLook.Box(lockObject, "Padlock", new Vector2(1f), new Vector2(84f), new Vector2(2f, 0f)).AddComponent<TextureWidget>(t => t.Picture = StoreIcons.Lock);
 
         var levelBar = ScreenLook.Box(cell, "LvlBar", new Vector2(0.5f, 1f), new Vector2(168f, 62f), new Vector2(0f, -12f));
         levelBar.AddComponent<Panel>(p =>
@@ -339,11 +340,11 @@ public static class StoreScreen
         }
 
         var text = live ? Color.White : new Color(0.82f, 0.84f, 0.9f);
-        ScreenLook.Text(o, "Caption", "UNLOCK", new Vector2(0.5f, 1f), new Vector2(440f, 76f), 58f, new Vector2(0f, -16f), text);
-        ScreenLook.Text(o, "Subcaption", "RANDOM", new Vector2(0.5f, 1f), new Vector2(440f, 40f), 32f, new Vector2(0f, -82f), text);
+        ScreenLook.Text(o, "Subcaption", "RANDOM", new Vector2(0.5f, 1f), new Vector2(440f, 36f), 30f, new Vector2(0f, -14f), text);
+        ScreenLook.Text(o, "Caption", "UNLOCK", new Vector2(0.5f, 1f), new Vector2(440f, 62f), 58f, new Vector2(0f, -46f), text);
 
         // The price row: a video badge, a coin and its amount, or both with a plus between.
-        var row = ScreenLook.Box(o, "Price", new Vector2(0.5f, 0f), new Vector2(440f, 70f), new Vector2(0f, 16f));
+        var row = ScreenLook.Box(o, "Price", new Vector2(0.5f, 0f), new Vector2(440f, 64f), new Vector2(0f, 14f));
         var parts = new List<(SceneObject Piece, float Width)>();
         if (video)
         {
@@ -390,16 +391,16 @@ public static class StoreScreen
         var block = ScreenLook.Fill(screen, "BlockBG");
         block.GetComponent<UiRect>()!.BlocksInput = true;
         var column = ScreenLook.Box(block, "Column", new Vector2(0.5f), new Vector2(1080f, 1920f));
-        var banner = ScreenLook.Box(column, "Banner", new Vector2(0.5f, 0f), new Vector2(760f, 150f), new Vector2(0f, 84f));
+        var banner = ScreenLook.Box(column, "Banner", new Vector2(0.5f, 0f), new Vector2(1030f, 204f), new Vector2(0f, 56f));
         banner.AddComponent<Panel>(p =>
         {
             p.Color = new Color(0.1f, 0.09f, 0.2f, 0.94f);
-            p.CornerRadius = 75f;
+            p.CornerRadius = 64f;
             p.Shadow = true;
-            p.OutlineWidth = 6f;
+            p.OutlineWidth = 7f;
             p.OutlineColor = ScreenLook.Gold;
         });
-        ScreenLook.Text(banner, "Text", "UNLOCKING...", new Vector2(0.5f), new Vector2(700f, 110f), 80f, default, ScreenLook.Gold);
+        ScreenLook.Text(banner, "Text", "UNLOCKING...", new Vector2(0.5f), new Vector2(900f, 120f), 90f, default, ScreenLook.Gold);
         block.SetActive(false);
         return block;
     }

@@ -55,7 +55,7 @@ public static class StoreStage
         });
 
         var view = PreviewView("Skin preview");
-        var camera = Camera(world, "PreviewCamera", stage, SkinPreviewSpot + new Vector3(0f, 1.5f, -7.6f), new Vector3(5f, 0f, 0f), 30f, view, enabled: true);
+        var camera = Camera(world, "PreviewCamera", stage, SkinPreviewSpot + new Vector3(0f, 1.35f, -6.8f), new Vector3(4f, 0f, 0f), 30f, view, enabled: true);
         var (standTransforms, cameras) = Studio(world, stage, SkinStudioSpot, stands, Quaternion.CreateFromYawPitchRoll(200f * MathF.PI / 180f, 0f, 0f), new Vector3(8f, 0f, 0f));
         return new StoreStageParts { Stage = stage, Anchor = anchor, PreviewView = view, PreviewCamera = camera, Stands = standTransforms, StandCameras = cameras };
     }
@@ -73,7 +73,7 @@ public static class StoreStage
         var anchor = Piece(world, "WeaponReview", turntable, new Vector3(0f, -0.9f, 0f), Quaternion.Identity, local: true);
 
         var view = PreviewView("Weapon preview");
-        var camera = Camera(world, "PreviewCamera", stage, WeaponPreviewSpot + new Vector3(0f, 1.2f, -6.4f), Vector3.Zero, 30f, view, enabled: true);
+        var camera = Camera(world, "PreviewCamera", stage, WeaponPreviewSpot + new Vector3(0f, 1.2f, -5.3f), Vector3.Zero, 30f, view, enabled: true);
 
         // A weapon's flat faces its own x axis: a quarter turn shows the flat, a roll lays the blade diagonally.
         var standRotation = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 4f));
