@@ -49,6 +49,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Render(World world)
     {
         _frame++;
+        _targets.BeginFrame(_frame);
         LastDrawCalls = 0;
         LastParticleQuads = 0;
         var background = world.RenderSettings.Background;

@@ -5,8 +5,9 @@ namespace Tarnvale.Desktop.Rendering;
 
 /// <summary>
 /// One render texture per <see cref="RenderView"/>, made when a camera first draws into the view and released
-/// when nothing draws into it for <see cref="EvictAfterFrames"/> frames. The textures are stored bottom row first:
-/// show them with a negative source height.
+/// when nothing draws into it and nothing shows it for <see cref="EvictAfterFrames"/> frames (a picture drawn once
+/// and shown every frame, such as a store item's, stays). The textures are stored bottom row first: show them with
+/// a negative source height.
 /// </summary>
 internal sealed class ViewTargets : IDisposable
 {
@@ -14,6 +15,10 @@ internal sealed class ViewTargets : IDisposable
 
     private readonly Dictionary<RenderView, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderView> _evict = [];
+    private long _frame;
+
+    /// <summary>Starts frame <paramref name="frame"/>: what is drawn or shown from now on counts as used in it.</summary>
+    public void BeginFrame(long frame) => _frame = frame;
 
     /// <summary>The render texture of <paramref name="view"/>, made on first use (<paramref name="created"/>: its picture is undefined until cleared).</summary>
     public RenderTexture2D Acquire(RenderView view, long frame, out bool created)
@@ -31,11 +36,12 @@ internal sealed class ViewTargets : IDisposable
         return entry.Target;
     }
 
-    /// <summary>The picture of a view that some camera has drawn, if any.</summary>
+    /// <summary>The picture of a view that some camera has drawn, if any; showing it keeps it.</summary>
     public bool TryGetTexture(RenderView view, out Texture2D texture)
     {
         if (_entries.TryGetValue(view, out var entry))
         {
+            entry.LastUsed = _frame;
             texture = entry.Target.Texture;
             return true;
         }

@@ -1,0 +1,8 @@
+namespace Tarnvale.Game.Stores;
+
+/// <summary>One page of the skin store: the records of its cells, in cell order (filler records past the last real one).</summary>
+public sealed class PlayerStorePage
+{
+    /// <summary>The page's records; the page does not own them (the catalogue does).</summary>
+    public List<PlayerStoreManager.PlayerStoreInfo> playerItemList = [];
+}
