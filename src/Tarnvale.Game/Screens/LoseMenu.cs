@@ -3,6 +3,7 @@ using Tarnvale.Game.Ads;
 using Tarnvale.Game.Fighters;
 using Tarnvale.Game.Flow;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.Audio;
 
 namespace Tarnvale.Game.Screens;
 
@@ -58,6 +59,7 @@ public sealed class LoseMenu : Component
         }
 
         Need(playerManager, nameof(playerManager))._SpawnRevivePlayer();
+        GameSounds.Of(World)?.PlayRevive();
         Need(gameController, nameof(gameController)).lose = false;
         var ui = Need(uIManager, nameof(uIManager));
         ui._DeactiveLoseMenu();

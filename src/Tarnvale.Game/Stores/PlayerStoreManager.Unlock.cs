@@ -1,5 +1,6 @@
 using Tarnvale.Engine.Timing;
 using Tarnvale.Game.Ads;
+using Tarnvale.Game.Audio;
 
 namespace Tarnvale.Game.Stores;
 
@@ -139,10 +140,12 @@ public sealed partial class PlayerStoreManager
     {
         var count = PicksAfterFirst;
         Pick();
+        GameSounds.Of(World)?.PlayUnlockTick();
         while (count > 0)
         {
             yield return Wait.ForSeconds(PickSeconds);
             Pick();
+            GameSounds.Of(World)?.PlayUnlockTick();
             count--;
         }
 
@@ -182,6 +185,7 @@ public sealed partial class PlayerStoreManager
     {
         var record = selectedItem?.playerStoreInfo ?? throw new InvalidOperationException("PlayerStoreManager has no selected item to unlock.");
         var stats = Stats();
+        GameSounds.Of(World)?.PlayUnlockChime();
         if (subPrice > 0)
         {
             stats.coin -= subPrice;

@@ -1,5 +1,6 @@
 using Tarnvale.Engine.Timing;
 using Tarnvale.Game.Ads;
+using Tarnvale.Game.Audio;
 
 namespace Tarnvale.Game.Stores;
 
@@ -131,10 +132,12 @@ public sealed partial class WeaponStoreManager
     {
         var count = PicksAfterFirst;
         Pick();
+        GameSounds.Of(World)?.PlayUnlockTick();
         while (count > 0)
         {
             yield return Wait.ForSeconds(PickSeconds);
             Pick();
+            GameSounds.Of(World)?.PlayUnlockTick();
             count--;
         }
 
@@ -174,6 +177,7 @@ public sealed partial class WeaponStoreManager
     {
         var record = selectedItem?.weaponStoreInfo ?? throw new InvalidOperationException("WeaponStoreManager has no selected item to unlock.");
         var stats = Stats();
+        GameSounds.Of(World)?.PlayUnlockChime();
         if (subPrice > 0)
         {
             stats._SubCoin(subPrice);
