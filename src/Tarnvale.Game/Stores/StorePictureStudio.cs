@@ -11,8 +11,10 @@ namespace Tarnvale.Game.Stores;
 /// (<see cref="PictureOf"/>), which the store's records carry as their picture. While the store's screen is shown,
 /// the studio watches the cells' picture widgets: when one starts showing a view that was not drawn for it yet, or
 /// the screen was just shown again, the model of that view's item is put on the cell's stand and the stand's camera
-/// draws it for <see cref="FramesPerPicture"/> frames, then the camera stops and the model goes. A picture costs
-/// its model's draws in those frames only; the backend keeps the view's texture while a widget shows it.
+/// draws it for <see cref="FramesPerPicture"/> frames, then the camera stops and the model goes. At most
+/// <see cref="PicturesPerFrame"/> pictures start in one frame, so a new page (whose items' meshes may be built for the
+/// first time) fills in over a few frames instead of stalling one. A picture costs its model's draws in those frames
+/// only; the backend keeps the view's texture while a widget shows it.
 /// </summary>
 /// <remarks>
 /// Stand i serves widget i. The stands stand far apart on the store-model layer, so each camera, framed on its
@@ -27,6 +29,9 @@ public sealed class StorePictureStudio : Component
     /// <summary>Frames a camera keeps drawing a new picture (the first may show the model before it is posed).</summary>
     public const int FramesPerPicture = 2;
 
+    /// <summary>Pictures that may start in one frame.</summary>
+    public const int PicturesPerFrame = 2;
+
     /// <summary>Share of the picture the model may fill, so it keeps a margin.</summary>
     public const float Fill = 0.86f;
 
@@ -36,7 +41,7 @@ public sealed class StorePictureStudio : Component
     private RenderView?[] _drawn = [];
     private SceneObject?[] _models = [];
     private int[] _framesLeft = [];
-    private bool _stale = true;
+    private bool[] _redraw = [];
 
     /// <summary>The widgets whose pictures the studio draws (the cells' item pictures), one per stand.</summary>
     public TextureWidget[] pictures = [];
@@ -122,13 +127,14 @@ public sealed class StorePictureStudio : Component
         _drawn = new RenderView?[pictures.Length];
         _models = new SceneObject?[pictures.Length];
         _framesLeft = new int[pictures.Length];
+        _redraw = new bool[pictures.Length];
         foreach (var camera in cameras)
         {
             camera.Enabled = false;
         }
     }
 
-    protected override void OnEnabled() => _stale = true;
+    protected override void OnEnabled() => Array.Fill(_redraw, true);
 
     protected override void OnDisabled()
     {
@@ -139,23 +145,27 @@ public sealed class StorePictureStudio : Component
         }
     }
 
-    /// <summary>Every frame tick: starts the pictures the widgets need, and ends those drawn long enough.</summary>
+    /// <summary>Every frame tick: ends the pictures drawn long enough, and starts the ones the widgets need (a few per frame).</summary>
     protected override void OnFrameTick()
     {
+        var budget = PicturesPerFrame;
         for (var i = 0; i < _drawn.Length; i++)
         {
-            var view = pictures[i].IsAlive ? pictures[i].View : null;
-            if (_stale || !ReferenceEquals(view, _drawn[i]))
-            {
-                Draw(i, view);
-            }
-            else if (_framesLeft[i] > 0 && --_framesLeft[i] == 0)
+            if (_framesLeft[i] > 0 && --_framesLeft[i] == 0)
             {
                 Finish(i);
             }
-        }
 
-        _stale = false;
+            var view = pictures[i].IsAlive ? pictures[i].View : null;
+            if ((_redraw[i] || !ReferenceEquals(view, _drawn[i])) && budget > 0)
+            {
+                _redraw[i] = false;
+                if (Draw(i, view))
+                {
+                    budget--;
+                }
+            }
+        }
     }
 
     private static bool Bounds(List<MeshRenderer> renderers, out Vector3 min, out Vector3 max)
@@ -187,19 +197,20 @@ public sealed class StorePictureStudio : Component
         return any;
     }
 
-    private void Draw(int slot, RenderView? view)
+    /// <summary>Puts the model of <paramref name="view"/>'s item on the stand and starts its camera; false when there is nothing to draw.</summary>
+    private bool Draw(int slot, RenderView? view)
     {
         Finish(slot);
         _drawn[slot] = view;
         if (view is null || buildModel is null || slot >= stands.Length || slot >= cameras.Length || !_ids.TryGetValue(view, out var id))
         {
-            return;
+            return false;
         }
 
         var model = buildModel(id, stands[slot]);
         if (model is null)
         {
-            return;
+            return false;
         }
 
         _models[slot] = model;
@@ -208,6 +219,7 @@ public sealed class StorePictureStudio : Component
         FrameOn(camera, model, _renderers);
         camera.Enabled = true;
         _framesLeft[slot] = FramesPerPicture;
+        return true;
     }
 
     private void Finish(int slot)

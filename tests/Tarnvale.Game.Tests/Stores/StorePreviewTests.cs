@@ -122,20 +122,17 @@ public sealed class StorePreviewTests
 
     [Theory]
     [MemberData(nameof(StoreProbe.Kinds), MemberType = typeof(StoreProbe))]
-    public void Each_cell_picture_is_drawn_once_from_its_model_on_a_stand_no_other_stand_camera_sees(string kind)
+    public void Each_cell_picture_is_drawn_from_its_model_for_a_few_frames_by_a_camera_that_sees_no_other_stand(string kind)
     {
         using var world = new StoreWorld();
         var store = StoreProbe.Open(world, kind);
         var studio = store.Screen.GetComponent<StorePictureStudio>()!;
-        var rendering = world.Harness.World.Rendering;
-
-        Assert.Equal(6, studio.DrawingCount);
-        Assert.All(Enumerable.Range(0, 6), i => Assert.Same(store.Cell(i).Picture, studio.cameras[i].Target));
         Assert.All(Enumerable.Range(0, 6), i => Assert.Equal(store.Id(i + 1), studio.ItemOf(store.Cell(i).Picture!)));
+        AssertEveryPictureDrawn(world, store, studio);
         for (var i = 0; i < 6; i++)
         {
             var camera = studio.cameras[i];
-            Assert.Contains(camera, rendering.Cameras);
+            Assert.Same(store.Cell(i).Picture, camera.Target);
             for (var j = 0; j < 6; j++)
             {
                 var p = camera.WorldToScreen(studio.stands[j].Position + new Vector3(0f, 1f, 0f));
@@ -144,23 +141,48 @@ public sealed class StorePreviewTests
             }
         }
 
-        world.Step(StorePictureStudio.FramesPerPicture);
-        Assert.Equal(0, studio.DrawingCount);
-        Assert.All(studio.cameras, c => Assert.DoesNotContain(c, rendering.Cameras));
-        Assert.All(studio.stands, s => Assert.All(s.Children, c => Assert.True(c.SceneObject.IsDestroyPending || !c.SceneObject.IsAlive)));
+        Assert.All(studio.stands, s => Assert.All(s.Children, c => Assert.False(c.SceneObject.IsAlive)));
 
         store.Next();
-        world.Step();
-        Assert.Equal(6, studio.DrawingCount);
-        Assert.Equal(store.Id(7), studio.ItemOf(studio.cameras[0].Target!));
-        world.Step(StorePictureStudio.FramesPerPicture);
-        world.Step(10);
-        Assert.Equal(0, studio.DrawingCount);
+        AssertEveryPictureDrawn(world, store, studio);
+        Assert.Equal(store.Id(7), studio.ItemOf(store.Cell(0).Picture!));
 
         world.Screens._ActiveHomeMenu();
         store.Show();
-        world.Step();
-        Assert.Equal(6, studio.DrawingCount);
+        AssertEveryPictureDrawn(world, store, studio);
+        world.Harness.AssertNoErrors();
+    }
+
+    /// <summary>Steps until no picture camera draws, checking that each cell's picture was drawn for exactly the frames a picture takes, a few starting per frame.</summary>
+    private static void AssertEveryPictureDrawn(StoreWorld world, StoreProbe store, StorePictureStudio studio)
+    {
+        var frames = new Dictionary<RenderView, int>();
+        var rendering = world.Harness.World.Rendering;
+        void CountDrawing()
+        {
+            var before = frames.Count;
+            foreach (var camera in studio.cameras)
+            {
+                if (rendering.Cameras.Contains(camera))
+                {
+                    frames[camera.Target!] = frames.GetValueOrDefault(camera.Target!) + 1;
+                }
+            }
+
+            Assert.InRange(frames.Count - before, 0, StorePictureStudio.PicturesPerFrame);
+        }
+
+        // What the last step left drawing is drawn in its frame; then one frame per step.
+        CountDrawing();
+        for (var step = 0; step < 20; step++)
+        {
+            world.Step();
+            CountDrawing();
+        }
+
+        var expected = Enumerable.Range(0, 6).Select(i => store.Cell(i).Picture).Where(p => p is not null).ToDictionary(p => p!, _ => StorePictureStudio.FramesPerPicture);
+        Assert.Equal(expected.OrderBy(e => e.Key.Name), frames.OrderBy(e => e.Key.Name));
+        Assert.Equal(0, studio.DrawingCount);
     }
 
     private static List<SceneObject> Descendants(SceneObject root)

@@ -22,7 +22,7 @@ public static class SkinStoreScreenBuilder
     /// <summary>Name of the preview controller's object.</summary>
     public const string PreviewObjectName = "Shop3DPlayer";
 
-    private static readonly Color Backdrop = new(0.07f, 0.1f, 0.27f, 0.95f);
+    private static readonly Color Backdrop = new(0.07f, 0.1f, 0.27f);
 
     private static readonly Color Card = new(0.05f, 0.07f, 0.17f, 0.97f);
 

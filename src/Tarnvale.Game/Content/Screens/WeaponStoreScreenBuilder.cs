@@ -20,7 +20,7 @@ public static class WeaponStoreScreenBuilder
     /// <summary>Name of the preview controller's object.</summary>
     public const string PreviewObjectName = "Shop3DWeapon";
 
-    private static readonly Color Backdrop = new(0.2f, 0.08f, 0.1f, 0.95f);
+    private static readonly Color Backdrop = new(0.2f, 0.08f, 0.1f);
 
     private static readonly Color Card = new(0.12f, 0.04f, 0.07f, 0.97f);
 
