@@ -39,6 +39,7 @@ public static class CommandLineParser
         // Measuring tools, left out of the usage text.
         new("--report-frame-times", "FILE", "write the frame times of the window run to FILE at exit", (o, v) => o with { FrameTimesFile = NonEmpty(v, "--report-frame-times") }, Hidden: true),
         new("--quit-after", "SECONDS", "close the window after SECONDS of real time", (o, v) => o with { QuitAfterSeconds = Seconds(v, "--quit-after") }, Hidden: true),
+        new("--screenshot-on-log", "TEXT", "take the --screenshot at the first drawn frame after a log line containing TEXT ('|' separates alternatives)", (o, v) => o with { ScreenshotOnLog = NonEmpty(v, "--screenshot-on-log") }, Hidden: true),
     ];
 
     /// <summary>The usage text: one line per option.</summary>
@@ -126,7 +127,12 @@ public static class CommandLineParser
             throw new CommandLineException("--at-frame needs --screenshot FILE");
         }
 
-        if (o.ScreenshotFile is not null && o.ScreenshotFrame is null)
+        if (o.ScreenshotOnLog is not null && o.ScreenshotFile is null)
+        {
+            throw new CommandLineException("--screenshot-on-log needs --screenshot FILE");
+        }
+
+        if (o.ScreenshotFile is not null && o.ScreenshotFrame is null && o.ScreenshotOnLog is null)
         {
             o = o.Frames is { } last
                 ? o with { ScreenshotFrame = last }
