@@ -135,7 +135,7 @@ public static class GameplaySceneBuilder
         cameraObject.Transform.EulerAnglesDegrees = CameraAngles;
         return cameraObject.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = 60f;
+            c.FieldOfView = 50f;
             c.CullingMask = LayerTable.Everything & ~LayerTable.MaskOf(GameLayers.Shop3DModel);
         });
     }

@@ -32,7 +32,7 @@ public static class HomeScreenBuilder
         bandRect.Size = new Vector2(0f, 250f);
         band.AddComponent<Panel>(p =>
         {
-            p.Color = new Engine.Rendering.Color(0.05f, 0.05f, 0.12f, 0.35f);
+            p.Color = new Engine.Rendering.Color(0.07f, 0.09f, 0.24f, 0.4f);
             p.CornerRadius = 0f;
         });
 
