@@ -40,6 +40,7 @@ public static class CommandLineParser
         new("--report-frame-times", "FILE", "write the frame times of the window run to FILE at exit", (o, v) => o with { FrameTimesFile = NonEmpty(v, "--report-frame-times") }, Hidden: true),
         new("--quit-after", "SECONDS", "close the window after SECONDS of real time", (o, v) => o with { QuitAfterSeconds = Seconds(v, "--quit-after") }, Hidden: true),
         new("--export-sounds", "DIR", "write every sound the game makes to DIR as WAV files, print their figures and exit", (o, v) => o with { ExportSoundsDirectory = NonEmpty(v, "--export-sounds") }, Hidden: true),
+        new("--screenshot-on-log", "TEXT", "take the --screenshot at the first drawn frame after a log line containing TEXT ('|' separates alternatives)", (o, v) => o with { ScreenshotOnLog = NonEmpty(v, "--screenshot-on-log") }, Hidden: true),
     ];
 
     /// <summary>The usage text: one line per option.</summary>
@@ -127,7 +128,12 @@ public static class CommandLineParser
             throw new CommandLineException("--at-frame needs --screenshot FILE");
         }
 
-        if (o.ScreenshotFile is not null && o.ScreenshotFrame is null)
+        if (o.ScreenshotOnLog is not null && o.ScreenshotFile is null)
+        {
+            throw new CommandLineException("--screenshot-on-log needs --screenshot FILE");
+        }
+
+        if (o.ScreenshotFile is not null && o.ScreenshotFrame is null && o.ScreenshotOnLog is null)
         {
             o = o.Frames is { } last
                 ? o with { ScreenshotFrame = last }

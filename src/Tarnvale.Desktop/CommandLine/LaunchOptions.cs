@@ -53,6 +53,12 @@ public sealed record LaunchOptions
     /// <summary>How the simulated ad network behaves; null means not given (the environment or the default decides).</summary>
     public AdsMode? AdsMode { get; init; }
 
+    /// <summary>
+    /// Texts separated by '|' (--screenshot-on-log): the screenshot is taken at the first drawn frame after a debug log
+    /// line that contains one of them, instead of at <see cref="ScreenshotFrame"/>.
+    /// </summary>
+    public string? ScreenshotOnLog { get; init; }
+
     /// <summary>The autoplayer plays through the pointer instead of the mouse (--bot).</summary>
     public bool Bot { get; init; }
 

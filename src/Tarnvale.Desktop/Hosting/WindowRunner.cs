@@ -83,6 +83,12 @@ internal static class WindowRunner
         var frameRate = -1;
         var paused = false;
         var screenshotDue = false;
+        var trigger = options.ScreenshotOnLog is { } texts ? new LogTrigger(texts) : null;
+        if (trigger is not null)
+        {
+            world.Log.AddSink(trigger);
+        }
+
         long frame = 0;
         var started = Stopwatch.GetTimestamp();
         var frameStarted = started;
@@ -119,6 +125,13 @@ internal static class WindowRunner
             sound?.Update();
             frame++;
             screenshotDue |= frame == options.ScreenshotFrame;
+            if (trigger?.Matched is not null)
+            {
+                // Once: the trigger's screenshot is of the frame that followed the line.
+                screenshotDue = true;
+                world.Log.RemoveSink(trigger);
+                trigger = null;
+            }
             if (world.SceneLoadedThisStep)
             {
                 // The new scene starts (first-frame hooks) in the next step; until then the last picture stays up.

@@ -21,8 +21,10 @@ public static class TarnvaleProcess
     /// <summary>
     /// Runs the game with <paramref name="arguments"/>; <paramref name="environment"/> entries with a null value are
     /// removed from the child's environment. A run longer than <paramref name="timeout"/> is killed and fails the test.
+    /// With <paramref name="until"/>, the run is also stopped (killed) as soon as that holds, checked every 100 ms; its
+    /// exit code is then that of a killed process.
     /// </summary>
-    public static Result Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    public static Result Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null, Func<bool>? until = null)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -58,7 +60,20 @@ public static class TarnvaleProcess
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout ?? TimeSpan.FromSeconds(60)))
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(60));
+        if (until is not null)
+        {
+            while (!process.WaitForExit(100) && DateTime.UtcNow < deadline)
+            {
+                if (until())
+                {
+                    process.Kill(entireProcessTree: true);
+                    break;
+                }
+            }
+        }
+
+        if (!process.WaitForExit(Math.Max(0, (int)(deadline - DateTime.UtcNow).TotalMilliseconds)))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();

@@ -28,11 +28,11 @@ internal static class WinScreenPieces
     /// </summary>
     public static SceneObject Ribbon(SceneObject screen, string title, Color color, Vector2 offset)
     {
-        var ribbon = ScreenLook.Box(screen, "Ribbon", new Vector2(0.5f), new Vector2(860f, 200f), offset);
+        var ribbon = ScreenLook.Box(screen, "Ribbon", new Vector2(0.5f), new Vector2(800f, 200f), offset);
         var tail = Darker(color, 0.72f);
         foreach (var side in new[] { -1f, 1f })
         {
-            var end = ScreenLook.Box(ribbon, side < 0f ? "TailLeft" : "TailRight", new Vector2(0.5f), new Vector2(210f, 140f), new Vector2(side * 440f, -48f));
+            var end = ScreenLook.Box(ribbon, side < 0f ? "TailLeft" : "TailRight", new Vector2(0.5f), new Vector2(170f, 130f), new Vector2(side * 390f, -50f));
             end.AddComponent<Panel>(p =>
             {
                 p.Color = tail;
@@ -53,13 +53,13 @@ internal static class WinScreenPieces
             p.OutlineWidth = 7f;
             p.OutlineColor = ScreenLook.Outline;
         });
-        var shine = ScreenLook.Box(band, "Shine", new Vector2(0.5f, 1f), new Vector2(800f, 60f), new Vector2(0f, -22f));
+        var shine = ScreenLook.Box(band, "Shine", new Vector2(0.5f, 1f), new Vector2(740f, 60f), new Vector2(0f, -22f));
         shine.AddComponent<Panel>(p =>
         {
             p.Color = new Color(1f, 1f, 1f, 0.22f);
             p.CornerRadius = 30f;
         });
-        ScreenLook.Text(band, "Title", title, new Vector2(0.5f), new Vector2(780f, 170f), 132f);
+        ScreenLook.Text(band, "Title", title, new Vector2(0.5f), new Vector2(720f, 170f), 132f);
         PopIn(ribbon, 0.4f);
         return ribbon;
     }
