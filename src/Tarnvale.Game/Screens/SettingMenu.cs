@@ -1,4 +1,5 @@
 using Tarnvale.Engine.Scenes;
+using Tarnvale.Game.Audio;
 using Tarnvale.Game.Flow;
 using Tarnvale.Game.Progress;
 
@@ -30,6 +31,28 @@ public sealed class SettingMenu : Component
     }
 
     /// <summary>The back button: the screen manager hides this screen and shows the home screen.</summary>
+    /// <summary>The sound toggle's on mark (shown while sound is on).</summary>
+    public SceneObject? soundOn;
+
+    /// <summary>The sound toggle's off mark.</summary>
+    public SceneObject? soundOff;
+
+    /// <summary>The sound toggle's button: flips the stored "sound" flag, shows its mark and applies it at once.</summary>
+    public void changeSound()
+    {
+        var isOn = !World.Prefs.isSoundOn();
+        if (GameSounds.Of(World) is { } sounds)
+        {
+            sounds.SetSoundOn(isOn);
+        }
+        else
+        {
+            World.Prefs.setSound(isOn);
+        }
+
+        ShowSound(isOn);
+    }
+
     public void _BackToHomeButton() => Need(uIManager, nameof(uIManager))._ActiveHomeMenu();
 
     protected override void OnFirstFrame()
@@ -38,6 +61,13 @@ public sealed class SettingMenu : Component
         var on = World.Prefs.isVibrateOn();
         Need(vibrationOn, nameof(vibrationOn)).SetActive(on);
         Need(vibrationOff, nameof(vibrationOff)).SetActive(!on);
+        ShowSound(World.Prefs.isSoundOn());
+    }
+
+    private void ShowSound(bool isOn)
+    {
+        soundOn?.SetActive(isOn);
+        soundOff?.SetActive(!isOn);
     }
 
     private static T Need<T>(T? value, string name)

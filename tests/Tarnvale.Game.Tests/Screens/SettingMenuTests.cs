@@ -1,3 +1,5 @@
+using Tarnvale.Engine.Audio;
+using Tarnvale.Game.Audio;
 using Tarnvale.Game.Content.Screens;
 using Tarnvale.Game.Progress;
 
@@ -52,6 +54,31 @@ public sealed class SettingMenuTests
         Assert.False(scene.World.Prefs.isVibrateOn());
         OpenSettings(scene);
         AssertMarks(scene, on: false);
+    }
+
+    [Fact]
+    public void The_sound_toggle_silences_everything_at_once_and_leaves_vibration_alone()
+    {
+        using var scene = OpenSettings(new ScreenScene());
+        var output = new RecordingAudioOutput();
+        scene.World.Audio.Output = output;
+        Assert.True(ScreenScene.Shown(scene.Settings.soundOn), "sound starts on");
+
+        scene.Tap(scene.Settings.SceneObject, SettingsScreenBuilder.SoundToggleName);
+        output.Sounds.Clear();
+        GameSounds.Of(scene.World)!.PlayKill();
+
+        Assert.False(scene.World.Prefs.isSoundOn());
+        Assert.Equal(0f, scene.World.Audio.OutputVolume);
+        Assert.Empty(output.Sounds);
+        Assert.True(ScreenScene.Shown(scene.Settings.soundOff));
+        Assert.False(ScreenScene.Shown(scene.Settings.soundOn));
+        Assert.True(scene.World.Prefs.isVibrateOn(), "the sound toggle changed vibration");
+
+        scene.Tap(scene.Settings.SceneObject, SettingsScreenBuilder.SoundToggleName);
+        Assert.True(scene.World.Prefs.isSoundOn());
+        Assert.Equal(1f, scene.World.Audio.OutputVolume);
+        Assert.True(ScreenScene.Shown(scene.Settings.soundOn));
     }
 
     private static ScreenScene OpenSettings(ScreenScene scene)

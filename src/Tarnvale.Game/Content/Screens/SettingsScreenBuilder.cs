@@ -21,6 +21,9 @@ public static class SettingsScreenBuilder
     /// <summary>Name of the vibration toggle's object (its button).</summary>
     public const string VibrationToggleName = "VibrationToggle";
 
+    /// <summary>Name of the sound toggle's button object.</summary>
+    public const string SoundToggleName = "SoundToggle";
+
     /// <summary>Name of the back button's object.</summary>
     public const string BackButtonName = "BtnBack";
 
@@ -46,17 +49,22 @@ public static class SettingsScreenBuilder
 
         var menu = screen.AddComponent<SettingMenu>();
         var row = ScreenLook.Box(card, "Toggles", new Vector2(0.5f), new Vector2(800f, 380f), new Vector2(0f, 70f));
-        var (on, off) = ToggleCell(row, VibrationToggleName, "VIBRATION", 0, 1, VibrationIcon, menu.changeVibration);
+        var (on, off) = ToggleCell(row, VibrationToggleName, "VIBRATION", 0, 2, VibrationIcon, menu.changeVibration);
         menu.vibrationOn = on;
         menu.vibrationOff = off;
+        var (soundOn, soundOff) = ToggleCell(row, SoundToggleName, "SOUND", 1, 2, SoundIcon, menu.changeSound);
+        menu.soundOn = soundOn;
+        menu.soundOff = soundOff;
 
-        ScreenLook.Text(card, "Hint", "Feel every strike that lands", new Vector2(0.5f, 0f), new Vector2(760f, 70f), 48f, new Vector2(0f, 250f), new Color(0.78f, 0.82f, 1f));
+        ScreenLook.Text(card, "Hint", "Feel and hear every strike", new Vector2(0.5f, 0f), new Vector2(760f, 70f), 48f, new Vector2(0f, 250f), new Color(0.78f, 0.82f, 1f));
         ScreenLook.Button(card, BackButtonName, "BACK", new Vector2(0.5f, 0f), new Vector2(460f, 150f), new Vector2(0f, 60f), ScreenLook.PlayGreen, menu._BackToHomeButton, 80f);
         WinScreenPieces.PopIn(card, 0.3f);
 
         // The first frame shows the mark of the stored flag; until then neither shows.
         on.SetActive(false);
         off.SetActive(false);
+        soundOn.SetActive(false);
+        soundOff.SetActive(false);
         screen.SetActive(false);
         return menu;
     }
@@ -108,6 +116,33 @@ public static class SettingsScreenBuilder
                     p.CornerRadius = 6f;
                 });
             }
+        }
+    }
+
+    /// <summary>A loudspeaker with two sound waves, in <paramref name="color"/>, filling <paramref name="parent"/>.</summary>
+    public static void SoundIcon(SceneObject parent, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var box = ScreenLook.Box(parent, "Speaker", new Vector2(0.5f), new Vector2(44f, 56f), new Vector2(-40f, 8f));
+        box.AddComponent<Panel>(p =>
+        {
+            p.Color = color;
+            p.CornerRadius = 8f;
+        });
+        var cone = ScreenLook.Box(parent, "Cone", new Vector2(0.5f), new Vector2(56f, 110f), new Vector2(-2f, 8f));
+        cone.AddComponent<Panel>(p =>
+        {
+            p.Color = color;
+            p.CornerRadius = 14f;
+        });
+        for (var i = 0; i < 2; i++)
+        {
+            var wave = ScreenLook.Box(parent, "Wave", new Vector2(0.5f), new Vector2(12f, i == 0 ? 60f : 100f), new Vector2(46f + (i * 26f), 8f));
+            wave.AddComponent<Panel>(p =>
+            {
+                p.Color = color;
+                p.CornerRadius = 6f;
+            });
         }
     }
 
