@@ -99,13 +99,14 @@ public static class LevelBench
     private static EnemyManager BuildLevel(World world, int enemyCount)
     {
         GameLayers.Define(world.Layers);
-        EnemyContent.ConfigureKillZoneLayers(world.Physics);
-        LongLivedObjects.Build(world, new GameServices());
+        GameplaySceneBuilder.SetLayerCollisions(world.Physics);
+        var services = new GameServices();
+        LongLivedObjects.Build(world, services);
         world.FindFirst<PlayerStats>()!.level = Level;
         GameplaySceneBuilder.BuildArena(world);
 
-        // Until the level's flow is wired, the bench plays the game controller's part: both components stay disabled
-        // and only hold what the enemies read.
+        // The bench plays the game controller's part (it starts play itself and has no screens): both components
+        // stay disabled and only hold what the enemies read.
         var players = world.CreateObject("PlayerManager").AddComponent<PlayerManager>(p =>
         {
             p.weaponPrefabs = LevelBenchFighters.Weapons;
@@ -114,6 +115,7 @@ public static class LevelBench
         world.CreateObject("GameController").AddComponent<GameController>(g =>
         {
             g.playerManager = players;
+            g.SocialSdk = services.SocialSdk(world);
             g.Enabled = false;
         });
 

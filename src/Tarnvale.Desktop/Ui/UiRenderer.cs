@@ -18,6 +18,7 @@ internal sealed unsafe class UiRenderer
 {
     private const int CornerSegments = 8;
     private const int RingSegments = 48;
+    private const int OutlineCopies = 8;
 
     private readonly UiFont _font;
     private readonly PictureTextures _pictures;
@@ -153,18 +154,33 @@ internal sealed unsafe class UiRenderer
             _ => rect.X + ((rect.Width - width) * 0.5f),
         };
         var at = new Vector2(x, rect.Y + ((rect.Height - c.FontSize) * 0.5f));
-        if (c.Thickness > 0f && c.OutlineColor.A > 0f)
+        var max = Encoding.UTF8.GetMaxByteCount(c.Text.Length) + 1;
+        byte[]? rented = null;
+        var buffer = max <= 512 ? stackalloc byte[max] : (rented = ArrayPool<byte>.Shared.Rent(max));
+        var length = Encoding.UTF8.GetBytes(c.Text, buffer);
+        buffer[length] = 0;
+        fixed (byte* p = buffer)
         {
-            var outline = ColorBytes.From(c.OutlineColor);
-            var steps = c.Thickness >= 3f ? 16 : 8;
-            for (var s = 0; s < steps; s++)
+            if (c.Thickness > 0f && c.OutlineColor.A > 0f)
             {
-                var angle = s * MathF.Tau / steps;
-                DrawText(c.Text, at + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * c.Thickness), c.FontSize, outline);
+                // Eight copies a stroke's width away, every 45 degrees, make the outline: between them it dips to
+                // cos 22.5° ≈ 0.92 of the width, which does not show, at half the fill of sixteen copies (outlined
+                // text is most of the UI's cost under software GL).
+                var outline = ColorBytes.From(c.OutlineColor);
+                for (var s = 0; s < OutlineCopies; s++)
+                {
+                    var angle = s * MathF.Tau / OutlineCopies;
+                    DrawText(p, at + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * c.Thickness), c.FontSize, outline);
+                }
             }
+
+            DrawText(p, at, c.FontSize, color);
         }
 
-        DrawText(c.Text, at, c.FontSize, color);
+        if (rented is not null)
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
     }
 
     private void DrawText(string text, Vector2 position, float fontSize, RlColor color)
@@ -176,7 +192,7 @@ internal sealed unsafe class UiRenderer
         buffer[length] = 0;
         fixed (byte* p = buffer)
         {
-            Raylib.DrawTextEx(_font.Font, (sbyte*)p, position, fontSize, _font.Measure.SpacingAt(fontSize), color);
+            DrawText(p, position, fontSize, color);
         }
 
         if (rented is not null)
@@ -184,6 +200,9 @@ internal sealed unsafe class UiRenderer
             ArrayPool<byte>.Shared.Return(rented);
         }
     }
+
+    private void DrawText(byte* text, Vector2 position, float fontSize, RlColor color) =>
+        Raylib.DrawTextEx(_font.Font, (sbyte*)text, position, fontSize, _font.Measure.SpacingAt(fontSize), color);
 
     private static void FillRect(Rectangle rect, float radius, RlColor color)
     {

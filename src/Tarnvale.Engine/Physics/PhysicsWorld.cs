@@ -672,7 +672,14 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            var anchor = JitterMath.ToJ(j.Transform.TransformPoint(j.Anchor));
+            // A transform under a collapsed scale has no usable anchor; the joint takes hold once it has one again.
+            var point = j.Transform.TransformPoint(j.Anchor);
+            if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
+            {
+                continue;
+            }
+
+            var anchor = JitterMath.ToJ(point);
             j.Build(jitter, own, other, anchor, j.Constraints);
             j.Body1 = own;
             j.Body2 = other;

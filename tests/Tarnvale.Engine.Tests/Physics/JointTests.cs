@@ -48,6 +48,24 @@ public sealed class JointTests
         Assert.Equal(0f, arm.Transform.Position.Z, 0.01f);
     }
 
+    [Fact]
+    public void A_joint_whose_anchor_is_not_a_number_waits_and_takes_hold_once_its_pose_is_finite_again()
+    {
+        var scene = new PhysicsScene();
+        var (post, arm, joint) = Pendulum<BallJoint>(scene);
+        arm.GetComponent<Rigidbody>()!.IsKinematic = true;
+        arm.Transform.Position = new Vector3(float.NaN, 5f, 0f);
+
+        scene.Steps();
+        Assert.False(joint.IsHolding);
+
+        arm.Transform.Position = new Vector3(1.5f, 5f, 0f);
+        arm.GetComponent<Rigidbody>()!.IsKinematic = false;
+        scene.Steps();
+        Assert.True(joint.IsHolding);
+        Assert.True(Gap(arm, joint.Anchor, post, Vector3.Zero) < 0.05f);
+    }
+
     [Theory]
     [InlineData("fixed", 0f)]
     [InlineData("hinge limited to 30", 30f)]

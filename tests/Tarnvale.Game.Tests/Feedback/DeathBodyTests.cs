@@ -130,6 +130,45 @@ public class DeathBodyTests
         Assert.All(Parts<Rigidbody>(body), rb => Assert.InRange(rb.Transform.Position.Y, -0.05f, 0.8f));
     }
 
+    [Theory]
+    [InlineData(0.01f)]
+    [InlineData(0f)]
+    [InlineData(-0.0086f)]
+    public void A_shrink_that_overshoots_through_zero_leaves_the_ragdoll_lying_in_one_piece_where_it_fell(float lowest)
+    {
+        using var scene = new FeedbackScene();
+        scene.AddGround();
+        var enemy = scene.AddEnemy(new Vector3(0f, 0f, 6f));
+        enemy.SceneObject.AddComponent<Rigidbody>(b =>
+        {
+            b.IsKinematic = true;
+            b.UseGravity = false;
+        });
+        enemy.Transform.LocalScale = new Vector3(3f);
+        var controller = DeathBodies.AddController(enemy.SceneObject, "enemy07");
+        scene.Step();
+        controller._ActiveDeathBody(Weapon.WeaponType.Katana, null);
+        scene.Step(30);
+
+        // The samples a grown enemy's death shrink (from 3 with the growth curve's overshoot) passes through.
+        foreach (var s in new[] { 1.5f, 0.6f, lowest, -0.3f, -0.6f, -0.2f, 0.3f, 0.7f, 1f })
+        {
+            enemy.Transform.LocalScale = new Vector3(s);
+            scene.Step(2);
+        }
+
+        scene.Step(60);
+        var body = controller.spawnedContainerGO!;
+        Assert.All(Parts<Rigidbody>(body), rb =>
+        {
+            var p = rb.Transform.Position;
+            Assert.True(Vector3.Distance(new Vector3(p.X, 0f, p.Z), enemy.Transform.Position) < 3f, $"{rb.SceneObject.Name} flew off to {p}");
+            Assert.InRange(p.Y, -0.05f, 0.8f);
+        });
+        Assert.True(Gap(body, "Chest", "Hips") < 0.45f, "the trunk stays on its hips");
+        scene.AssertNoErrors();
+    }
+
     [Fact]
     public void The_first_row_for_a_weapon_type_wins_and_a_type_without_a_row_reuses_the_row_used_last()
     {

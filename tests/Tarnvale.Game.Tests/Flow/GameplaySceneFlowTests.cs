@@ -100,6 +100,39 @@ public sealed class GameplaySceneFlowTests
     }
 
     [Fact]
+    public void The_same_seed_plays_the_same_level_and_another_seed_a_different_one()
+    {
+        var first = Record(seed: 5);
+        Assert.Equal(first, Record(seed: 5));
+        Assert.NotEqual(first, Record(seed: 6));
+
+        static string Record(int seed)
+        {
+            using var game = new GameHarness(seed: seed).Start(GameSetup.GameplayScene);
+            game.Step(2);
+            Click(game, HomeScreenBuilder.ObjectName, "PlayButton");
+            game.PointerDown(540f, 700f).PointerMove(380f, 820f, 8).Step(40).PointerUp();
+            var frames = 0;
+            var controller = game.Find<GameController>();
+            while (!controller.win && !controller.lose && frames < 60 * 120)
+            {
+                game.Step();
+                frames++;
+            }
+
+            var line = new System.Text.StringBuilder();
+            line.Append(controller.win ? "win" : "lose").Append(" after ").Append(frames);
+            foreach (var enemy in game.Find<EnemyManager>().spawnedEnemies)
+            {
+                var p = enemy.Transform.Position;
+                line.Append(System.FormattableString.Invariant($" {enemy.SceneObject.Name}:{enemy.seftTarget!.death}:{p.X:0.000},{p.Z:0.000}"));
+            }
+
+            return line.ToString();
+        }
+    }
+
+    [Fact]
     public void Going_home_from_a_lost_level_builds_the_scene_anew_with_one_of_each_long_lived_object()
     {
         using var game = new GameHarness(seed: 3).Start(GameSetup.GameplayScene);

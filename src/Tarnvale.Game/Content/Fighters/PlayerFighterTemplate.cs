@@ -5,7 +5,6 @@ using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Tweening;
 using Tarnvale.Game.Content.Feedback;
-using Tarnvale.Game.Feedback;
 using Tarnvale.Game.Fighters;
 
 namespace Tarnvale.Game.Content.Fighters;

@@ -91,7 +91,7 @@ internal static class ScreenLook
             l.FontSize = fontSize;
             l.Color = color ?? Color.White;
             l.OutlineColor = Outline;
-            l.OutlineWidth = MathF.Max(4f, fontSize * 0.08f);
+            l.OutlineWidth = Math.Clamp(fontSize * 0.07f, 4f, 9f);
             l.Align = align;
         });
     }
@@ -138,7 +138,7 @@ internal static class ScreenLook
             l.FontSize = fontSize;
             l.Color = Color.White;
             l.OutlineColor = Outline;
-            l.OutlineWidth = MathF.Max(4f, fontSize * 0.1f);
+            l.OutlineWidth = Math.Clamp(fontSize * 0.08f, 4f, 9f);
         });
         return o.AddComponent<Button>(b => b.OnClick.Add(onClick));
     }
