@@ -153,6 +153,23 @@ public sealed class StorePreviewTests
         world.Harness.AssertNoErrors();
     }
 
+    [Theory]
+    [MemberData(nameof(StoreProbe.Kinds), MemberType = typeof(StoreProbe))]
+    public void A_shown_store_with_its_turning_preview_runs_steady_frames_without_allocating(string kind)
+    {
+        using var world = new StoreWorld();
+        var store = StoreProbe.Open(world, kind);
+        store.Next();
+        store.Previous();
+        world.Step(120);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"steady store frames allocated {allocated} bytes");
+    }
+
     /// <summary>Steps until no picture camera draws, checking that each cell's picture was drawn for exactly the frames a picture takes, a few starting per frame.</summary>
     private static void AssertEveryPictureDrawn(StoreWorld world, StoreProbe store, StorePictureStudio studio)
     {

@@ -125,6 +125,32 @@ public static class SkinStoreScreenBuilder
         StoreScreen.Bind(parts.UnlockVideo, store._AdUnlockRandomButton);
         StoreScreen.Bind(parts.UnlockVideoCoins, store._AdMoneyUnlockRandomButton);
         parts.Back.OnClick.Add(store._BackToHomeButton);
+        var stats = (Progress.PlayerStats?)null;
+        screen.AddComponent<StoreSelectionCaption>(c =>
+        {
+            c.badge = parts.Badge;
+            c.panel = parts.Badge.GetComponent<Engine.Ui.Panel>();
+            c.label = parts.Badge.GetComponentInChildren<Engine.Ui.Label>(includeHidden: true);
+            c.state = () =>
+            {
+                // A selection that is not on display (no highlight) is not what the preview shows: no badge then.
+                var cell = store.selectedItem;
+                var record = cell?.playerStoreInfo;
+                if (cell is null || record is null || !Lit(cell) || record.playerID.Length == 0)
+                {
+                    return StoreSelectionCaption.SelectionState.None;
+                }
+
+                if (stats is null || !stats.IsAlive)
+                {
+                    stats = world.FindFirst<Progress.PlayerStats>();
+                }
+
+                return !record.unlocked ? StoreSelectionCaption.SelectionState.Locked
+                    : string.Equals(record.playerID, stats?.currentPlayerID, StringComparison.Ordinal) ? StoreSelectionCaption.SelectionState.InUse
+                    : StoreSelectionCaption.SelectionState.Owned;
+            };
+        });
         screen.AddComponent<StoreHint>(h =>
         {
             h.target = parts.EpicHint;
@@ -134,4 +160,7 @@ public static class SkinStoreScreenBuilder
         screen.SetActive(false);
         return store;
     }
+
+    private static bool Lit(PlayerShopItem cell) =>
+        cell.commonSelectBG is { ActiveSelf: true } || cell.rareSelectBG is { ActiveSelf: true } || cell.epicSelectBG is { ActiveSelf: true };
 }

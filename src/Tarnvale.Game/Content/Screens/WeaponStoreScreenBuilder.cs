@@ -22,7 +22,7 @@ public static class WeaponStoreScreenBuilder
 
     private static readonly Color Backdrop = new(0.2f, 0.08f, 0.1f);
 
-    private static readonly Color Card = new(0.12f, 0.04f, 0.07f, 0.97f);
+    private static readonly Color Card = new(0.08f, 0.07f, 0.13f, 0.97f);
 
     /// <summary>Builds the store (its screen hidden) under <paramref name="ui"/>; the store finds <paramref name="screens"/> by type on its first frame.</summary>
     public static WeaponStoreManager Build(SceneObject ui, UIManager screens)
@@ -33,7 +33,7 @@ public static class WeaponStoreScreenBuilder
         var stage = StoreStage.BuildWeapon(world, 6);
         var preview = world.CreateObject(PreviewObjectName).AddComponent<Shop3DWeaponController>(c => c.weaponReview = stage.Anchor);
 
-        var parts = StoreScreen.Build(ui, ObjectName, "WEAPONS", ScreenLook.WeaponOrange, Backdrop, Card, Color.FromHex(0xFFD27A), stage.PreviewView);
+        var parts = StoreScreen.Build(ui, ObjectName, "WEAPONS", ScreenLook.WeaponOrange, Backdrop, Card, new Color(1f, 0.86f, 0.6f), stage.PreviewView);
         var screen = parts.Screen;
         screen.AddComponent<StoreStageSwitch>(s => s.stage = stage.Stage);
         var store = screen.AddComponent<WeaponStoreManager>(m =>
@@ -110,6 +110,32 @@ public static class WeaponStoreScreenBuilder
         StoreScreen.Bind(parts.UnlockVideo, store._AdUnlockRandomButton);
         StoreScreen.Bind(parts.UnlockVideoCoins, store._AdMoneyUnlockRandomButton);
         parts.Back.OnClick.Add(store._BackToHomeButton);
+        var stats = (Progress.PlayerStats?)null;
+        screen.AddComponent<StoreSelectionCaption>(c =>
+        {
+            c.badge = parts.Badge;
+            c.panel = parts.Badge.GetComponent<Engine.Ui.Panel>();
+            c.label = parts.Badge.GetComponentInChildren<Engine.Ui.Label>(includeHidden: true);
+            c.state = () =>
+            {
+                // A selection that is not on display (no highlight) is not what the preview shows: no badge then.
+                var cell = store.selectedItem;
+                var record = cell?.weaponStoreInfo;
+                if (cell is null || record is null || !Lit(cell) || record.weaponID.Length == 0)
+                {
+                    return StoreSelectionCaption.SelectionState.None;
+                }
+
+                if (stats is null || !stats.IsAlive)
+                {
+                    stats = world.FindFirst<Progress.PlayerStats>();
+                }
+
+                return !record.unlocked ? StoreSelectionCaption.SelectionState.Locked
+                    : string.Equals(record.weaponID, stats?.currentWeaponID, StringComparison.Ordinal) ? StoreSelectionCaption.SelectionState.InUse
+                    : StoreSelectionCaption.SelectionState.Owned;
+            };
+        });
         screen.AddComponent<StoreHint>(h =>
         {
             h.target = parts.EpicHint;
@@ -119,4 +145,7 @@ public static class WeaponStoreScreenBuilder
         screen.SetActive(false);
         return store;
     }
+
+    private static bool Lit(WeaponShopItem cell) =>
+        cell.commonSelectBG is { ActiveSelf: true } || cell.rareSelectBG is { ActiveSelf: true } || cell.epicSelectBG is { ActiveSelf: true };
 }

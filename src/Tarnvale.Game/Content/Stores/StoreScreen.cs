@@ -10,10 +10,10 @@ using Tarnvale.Game.Content.Screens;
 namespace Tarnvale.Game.Content.Stores;
 
 /// <summary>
-/// The layout both stores share, in the 1080 × 1920 reference column centred in the window (so it stays whole in
-/// any window shape): along the top the back button, the title and the coins; under them the preview card; the
-/// three rarity tabs; the grid of six cells in two rows of three with the page arrows beside it; the random-unlock
-/// buttons along the bottom. Buttons are built without actions; each store's builder binds them.
+/// The layout both stores share, in 1080-reference-pixel-wide rows that stay whole in any window shape: along the
+/// window's top the back button, the title and the coins; centred below them the preview card, the three rarity
+/// tabs and the grid of six cells in two rows of three with the page arrows beside it; along the window's bottom
+/// the random-unlock buttons. Buttons are built without actions; each store's builder binds them.
 /// </summary>
 public static class StoreScreen
 {
@@ -63,20 +63,27 @@ public static class StoreScreen
             p.CornerRadius = 0f;
         });
 
-        var column = ScreenLook.Box(screen, "Column", new Vector2(0.5f), new Vector2(1080f, 1920f));
-        var band = ScreenLook.Box(column, "HeaderBand", new Vector2(0.5f, 1f), new Vector2(1080f, 190f));
+        // The header keeps to the window's top edge and the unlock row to its bottom edge; what lies between stays
+        // centred, so a tall window opens gaps around the grid instead of stranding the buttons mid-screen.
+        var band = ScreenLook.Box(screen, "HeaderBand", new Vector2(0.5f, 1f), new Vector2(0f, 190f));
+        var bandRect = band.GetComponent<UiRect>()!;
+        bandRect.AnchorMin = new Vector2(0f, 1f);
+        bandRect.AnchorMax = Vector2.One;
         band.AddComponent<Panel>(p =>
         {
             p.Color = new Color(0f, 0f, 0.04f, 0.3f);
             p.CornerRadius = 0f;
         });
+        var header = ScreenLook.Box(screen, "Header", new Vector2(0.5f, 1f), new Vector2(1080f, 190f));
+        var column = ScreenLook.Box(screen, "Column", new Vector2(0.5f), new Vector2(1080f, 1920f));
+        var footer = ScreenLook.Box(screen, "Footer", new Vector2(0.5f, 0f), new Vector2(1080f, 260f));
 
-        var backButton = ActionButton(column, "BackButton", new Vector2(0f, 1f), new Vector2(230f, 116f), new Vector2(36f, -40f), ScreenLook.HomeViolet);
+        var backButton = ActionButton(header, "BackButton", new Vector2(0f, 1f), new Vector2(230f, 116f), new Vector2(36f, -40f), ScreenLook.HomeViolet);
         Caption(backButton.SceneObject, "BACK", 62f);
-        ScreenLook.Text(column, "Title", title, new Vector2(0.5f, 1f), new Vector2(350f, 130f), 104f, new Vector2(-14f, -34f), theme);
-        var coins = ScreenLook.CoinPill(column, new Vector2(1f, 1f), new Vector2(-36f, -42f));
+        ScreenLook.Text(header, "Title", title, new Vector2(0.5f, 1f), new Vector2(350f, 130f), 104f, new Vector2(-14f, -34f), theme);
+        var coins = ScreenLook.CoinPill(header, new Vector2(1f, 1f), new Vector2(-36f, -42f));
 
-        var preview = BuildPreview(column, previewView, spotlight, card);
+        var (preview, badge) = BuildPreview(column, previewView, spotlight, card);
         var (tabs, pressed) = BuildTabs(column);
         var grid = ScreenLook.Box(column, "ItemGrid", new Vector2(0.5f, 1f), new Vector2((2f * CellStep) + CellSize, CellStep + CellSize), new Vector2(0f, -1012f));
         var cells = new StoreCellParts[6];
@@ -89,14 +96,14 @@ public static class StoreScreen
         var previous = PageButton(column, "PrePageButton", StoreIcons.ArrowLeft, new Vector2(-476f, gridMiddle + 960f), theme);
         var next = PageButton(column, "NextPageButton", StoreIcons.ArrowRight, new Vector2(476f, gridMiddle + 960f), theme);
 
-        var unlock250 = UnlockButton(column, "UnlockRandom250Button", left: true, BuyGreen, live: true, video: false, coins: 250);
-        var unlock250Locked = UnlockButton(column, "UnlockRandom250LockedButton", left: true, LockedGrey, live: false, video: false, coins: 250);
-        var unlockVideo = UnlockButton(column, "UnlockRandomAdButton", left: false, VideoRose, live: true, video: true, coins: 0);
-        var unlock500 = UnlockButton(column, "UnlockRandom500Button", left: true, BuyGreen, live: true, video: false, coins: 500);
-        var unlock500Locked = UnlockButton(column, "UnlockRandom500LockedButton", left: true, LockedGrey, live: false, video: false, coins: 500);
-        var unlockVideoCoins = UnlockButton(column, "UnlockRandomAdMoneyButton", left: false, VideoRose, live: true, video: true, coins: 250);
-        var unlockVideoCoinsLocked = UnlockButton(column, "LockRandomAdMoneyButton", left: false, LockedGrey, live: false, video: true, coins: 250);
-        var hint = ScreenLook.Text(column, "EpicHint", "Watch videos on an epic item to win it", new Vector2(0.5f, 0f), new Vector2(960f, 100f), 50f, new Vector2(0f, 120f), HighlightColors[2]).SceneObject;
+        var unlock250 = UnlockButton(footer, "UnlockRandom250Button", left: true, BuyGreen, live: true, video: false, coins: 250);
+        var unlock250Locked = UnlockButton(footer, "UnlockRandom250LockedButton", left: true, LockedGrey, live: false, video: false, coins: 250);
+        var unlockVideo = UnlockButton(footer, "UnlockRandomAdButton", left: false, VideoRose, live: true, video: true, coins: 0);
+        var unlock500 = UnlockButton(footer, "UnlockRandom500Button", left: true, BuyGreen, live: true, video: false, coins: 500);
+        var unlock500Locked = UnlockButton(footer, "UnlockRandom500LockedButton", left: true, LockedGrey, live: false, video: false, coins: 500);
+        var unlockVideoCoins = UnlockButton(footer, "UnlockRandomAdMoneyButton", left: false, VideoRose, live: true, video: true, coins: 250);
+        var unlockVideoCoinsLocked = UnlockButton(footer, "LockRandomAdMoneyButton", left: false, LockedGrey, live: false, video: true, coins: 250);
+        var hint = ScreenLook.Text(footer, "EpicHint", "Watch videos on an epic item to win it", new Vector2(0.5f, 0f), new Vector2(960f, 100f), 50f, new Vector2(0f, 120f), HighlightColors[2]).SceneObject;
 
         var block = BuildBlockOverlay(screen);
         return new StoreScreenParts
@@ -119,6 +126,7 @@ public static class StoreScreen
             UnlockVideoCoins = unlockVideoCoins,
             UnlockVideoCoinsLocked = unlockVideoCoinsLocked,
             BlockOverlay = block,
+            Badge = badge,
             EpicHint = hint,
         };
     }
@@ -131,7 +139,7 @@ public static class StoreScreen
         button.OnClick.Add(action);
     }
 
-    private static TextureWidget BuildPreview(SceneObject column, RenderView view, Color spotlight, Color cardColor)
+    private static (TextureWidget Picture, SceneObject Badge) BuildPreview(SceneObject column, RenderView view, Color spotlight, Color cardColor)
     {
         var card = ScreenLook.Box(column, "PreviewCard", new Vector2(0.5f, 1f), PreviewSize, new Vector2(0f, -196f));
         card.AddComponent<Panel>(p =>
@@ -160,7 +168,24 @@ public static class StoreScreen
 
         var picture = ScreenLook.Fill(card, "PreviewPicture");
         picture.GetComponent<UiRect>()!.Stretch(20f, 20f, 20f, 20f);
-        return picture.AddComponent<TextureWidget>(t => t.View = view);
+        var widget = picture.AddComponent<TextureWidget>(t => t.View = view);
+
+        var badge = ScreenLook.Box(card, "SelectionBadge", new Vector2(0f, 1f), new Vector2(250f, 76f), new Vector2(34f, -34f));
+        badge.AddComponent<Panel>(p =>
+        {
+            p.CornerRadius = 38f;
+            p.Shadow = true;
+            p.OutlineWidth = 5f;
+            p.OutlineColor = ScreenLook.Outline;
+        });
+        ScreenLook.Fill(badge, "Text").AddComponent<Label>(l =>
+        {
+            l.FontSize = 46f;
+            l.OutlineColor = ScreenLook.Outline;
+            l.OutlineWidth = 5f;
+        });
+        badge.SetActive(false);
+        return (widget, badge);
     }
 
     private static (SceneObject[] Normal, SceneObject[] Pressed) BuildTabs(SceneObject column)
@@ -316,18 +341,18 @@ public static class StoreScreen
         return button.SceneObject;
     }
 
-    private static SceneObject UnlockButton(SceneObject column, string name, bool left, Color color, bool live, bool video, int coins)
+    private static SceneObject UnlockButton(SceneObject footer, string name, bool left, Color color, bool live, bool video, int coins)
     {
         var size = new Vector2(488f, 184f);
         var offset = new Vector2(left ? -262f : 262f, 66f);
         SceneObject o;
         if (live)
         {
-            o = ActionButton(column, name, new Vector2(0.5f, 0f), size, offset, color).SceneObject;
+            o = ActionButton(footer, name, new Vector2(0.5f, 0f), size, offset, color).SceneObject;
         }
         else
         {
-            o = ScreenLook.Box(column, name, new Vector2(0.5f, 0f), size, offset);
+            o = ScreenLook.Box(footer, name, new Vector2(0.5f, 0f), size, offset);
             o.AddComponent<Panel>(p =>
             {
                 p.Color = color;
@@ -390,8 +415,8 @@ public static class StoreScreen
     {
         var block = ScreenLook.Fill(screen, "BlockBG");
         block.GetComponent<UiRect>()!.BlocksInput = true;
-        var column = ScreenLook.Box(block, "Column", new Vector2(0.5f), new Vector2(1080f, 1920f));
-        var banner = ScreenLook.Box(column, "Banner", new Vector2(0.5f, 0f), new Vector2(1030f, 204f), new Vector2(0f, 56f));
+        var footer = ScreenLook.Box(block, "Footer", new Vector2(0.5f, 0f), new Vector2(1080f, 260f));
+        var banner = ScreenLook.Box(footer, "Banner", new Vector2(0.5f, 0f), new Vector2(1030f, 204f), new Vector2(0f, 56f));
         banner.AddComponent<Panel>(p =>
         {
             p.Color = new Color(0.1f, 0.09f, 0.2f, 0.94f);

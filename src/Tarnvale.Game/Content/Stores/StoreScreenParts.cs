@@ -52,6 +52,9 @@ public sealed class StoreScreenParts
     /// <summary>The overlay that takes every press while a random unlock runs.</summary>
     public required SceneObject BlockOverlay { get; init; }
 
+    /// <summary>The badge on the preview that tells what the selected item is.</summary>
+    public required SceneObject Badge { get; init; }
+
     /// <summary>The line shown under the grid on the tab without random unlocks.</summary>
     public required SceneObject EpicHint { get; init; }
 }
