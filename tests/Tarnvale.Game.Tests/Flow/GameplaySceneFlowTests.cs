@@ -143,7 +143,17 @@ public sealed class GameplaySceneFlowTests
         game.Advance(2f);
         var old = game.World.Objects.Where(o => o.IsAlive && !o.KeepAlive).ToList();
 
-        Click(game, controller.win ? WinScreenBuilder.ObjectName : LoseScreenBuilder.ObjectName, "HomeButton");
+        // A win goes home a moment after its reward is collected, a loss at once when the revive is declined.
+        if (controller.win)
+        {
+            Click(game, WinScreenBuilder.ObjectName, WinScreenBuilder.CollectButtonName);
+            game.Advance(WinMenu.HomeDelay);
+        }
+        else
+        {
+            Click(game, LoseScreenBuilder.ObjectName, LoseScreenBuilder.NoThanksButtonName);
+        }
+
         game.Step(2);
 
         Assert.All(old, o => Assert.False(o.IsAlive, $"'{o.Name}' of the old scene is still alive"));
