@@ -143,16 +143,18 @@ public sealed class GameplaySceneFlowTests
         game.Advance(2f);
         var old = game.World.Objects.Where(o => o.IsAlive && !o.KeepAlive).ToList();
 
+        // A win goes home a moment after its reward is collected, a loss at once when the revive is declined.
         if (controller.win)
         {
             Click(game, WinScreenBuilder.ObjectName, WinScreenBuilder.CollectButtonName);
-            game.Advance(2f);
+            game.Advance(WinMenu.HomeDelay);
         }
         else
         {
             Click(game, LoseScreenBuilder.ObjectName, LoseScreenBuilder.NoThanksButtonName);
-            game.Step(2);
         }
+
+        game.Step(2);
 
         Assert.All(old, o => Assert.False(o.IsAlive, $"'{o.Name}' of the old scene is still alive"));
         Assert.Single(All<PlayerStats>(game));

@@ -21,6 +21,9 @@ internal static class WinScreenPieces
     public static readonly Color CollectBlue = Color.FromHex(0x3F8CFF);
     public static readonly Color DeclineSlate = Color.FromHex(0x6B7391);
 
+    /// <summary>The scale a popping piece starts from: small enough to read as a pop, large enough that its buttons can be hit at once.</summary>
+    public const float PopInFrom = 0.7f;
+
     /// <summary>
     /// A banner across the top of a result screen: a wide rounded band in <paramref name="color"/> with darker
     /// folded tails behind its ends and <paramref name="title"/> in big outlined white, centred at
@@ -65,7 +68,7 @@ internal static class WinScreenPieces
     }
 
     /// <summary>Long soft rays of light crossing at <paramref name="offset"/> from the screen's centre, turning slowly.</summary>
-    public static SceneObject Rays(SceneObject screen, Vector2 offset, Color color, float length = 1500f, int count = 8)
+    public static SceneObject Rays(SceneObject screen, Vector2 offset, Color color, float length = 1040f, int count = 8)
     {
         var rays = ScreenLook.Box(screen, "Rays", new Vector2(0.5f), new Vector2(10f), offset);
         for (var i = 0; i < count; i++)
@@ -135,10 +138,10 @@ internal static class WinScreenPieces
     /// <summary>Makes <paramref name="o"/> grow in with a small overshoot whenever it is first shown (it starts small, so no frame shows it at full size before the pop).</summary>
     public static TweenScale PopIn(SceneObject o, float seconds = 0.35f, float delay = 0f)
     {
-        o.Transform.LocalScale = new Vector3(0.4f);
+        o.Transform.LocalScale = new Vector3(PopInFrom);
         return o.AddComponent<TweenScale>(t =>
         {
-            t.from = new Vector3(0.4f);
+            t.from = new Vector3(PopInFrom);
             t.to = Vector3.One;
             t.duration = seconds;
             t.delay = delay;
