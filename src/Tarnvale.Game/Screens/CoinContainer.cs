@@ -47,7 +47,16 @@ public sealed class CoinContainer : Component
         lastCoin = playerStats.coin;
     }
 
-    protected override void OnEnabled() => Coin.coinMovedToPs += _onCoinArrived;
+    protected override void OnEnabled()
+    {
+        Coin.coinMovedToPs += _onCoinArrived;
+
+        // Coming back into view (home after a store purchase) shows the total as it is now.
+        if (playerStats is not null)
+        {
+            coinLabel.SetNumber(playerStats.coin);
+        }
+    }
 
     protected override void OnDisabled() => Coin.coinMovedToPs -= _onCoinArrived;
 }
