@@ -72,15 +72,15 @@ public static class CommandLineParser
                     arg = arg[..eq];
                 }
 
-                var spec = Find(arg) ?? throw new CommandLineException(arg.StartsWith('-')
+                var row = Find(arg) ?? throw new CommandLineException(arg.StartsWith('-')
                     ? $"unknown option '{arg}'"
                     : $"unexpected argument '{arg}'");
                 string? value = null;
-                if (spec.ValueName is null)
+                if (row.ValueName is null)
                 {
                     if (inlineValue is not null)
                     {
-                        throw new CommandLineException($"{spec.Name} takes no value");
+                        throw new CommandLineException($"{row.Name} takes no value");
                     }
                 }
                 else if (inlineValue is not null)
@@ -93,10 +93,10 @@ public static class CommandLineParser
                 }
                 else
                 {
-                    throw new CommandLineException($"{spec.Name} needs a value ({spec.ValueName})");
+                    throw new CommandLineException($"{row.Name} needs a value ({row.ValueName})");
                 }
 
-                options = spec.Apply(options, value ?? string.Empty);
+                options = row.Apply(options, value ?? string.Empty);
             }
 
             return CommandLineResult.Success(Validate(options));
@@ -173,11 +173,11 @@ public static class CommandLineParser
 
     private static OptionSpec? Find(string name)
     {
-        foreach (var spec in Specs)
+        foreach (var row in Specs)
         {
-            if (spec.Name == name)
+            if (row.Name == name)
             {
-                return spec;
+                return row;
             }
         }
 
@@ -257,19 +257,19 @@ public static class CommandLineParser
         var text = new StringBuilder();
         text.AppendLine("usage: Tarnvale [options]");
         var width = 0;
-        foreach (var spec in Specs)
+        foreach (var row in Specs)
         {
-            width = Math.Max(width, spec.Synopsis.Length);
+            width = Math.Max(width, row.Synopsis.Length);
         }
 
-        foreach (var spec in Specs)
+        foreach (var row in Specs)
         {
-            if (spec.Hidden)
+            if (row.Hidden)
             {
                 continue;
             }
 
-            text.Append("  ").Append(spec.Synopsis.PadRight(width + 2)).AppendLine(spec.Help);
+            text.Append("  ").Append(row.Synopsis.PadRight(width + 2)).AppendLine(row.Help);
         }
 
         return text.ToString();
