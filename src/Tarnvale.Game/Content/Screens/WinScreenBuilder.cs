@@ -80,7 +80,7 @@ public static class WinScreenBuilder
 
     private static Button CollectButton(SceneObject screen, Action onClick)
     {
-        var button = ScreenLook.Button(screen, CollectButtonName, string.Empty, new Vector2(0.5f), new Vector2(520f, 140f), new Vector2(0f, -480f), WinScreenPieces.CollectBlue, onClick, 60f);
+        var button = ScreenLook.Button(screen, CollectButtonName, string.Empty, new Vector2(0.5f), new Vector2(520f, 140f), new Vector2(0f, -510f), WinScreenPieces.CollectBlue, onClick, 60f);
         var face = button.SceneObject;
         ScreenLook.Text(face, "Collect", "COLLECT", new Vector2(0f, 0.5f), new Vector2(260f, 100f), 58f, new Vector2(40f, 0f), align: TextAlign.Left);
         WinScreenPieces.CoinAmount(face, "Amount", WinMenu.CollectCoins.ToString(CultureInfo.InvariantCulture), new Vector2(1f, 0.5f), new Vector2(-40f, 0f), 58f);
