@@ -24,6 +24,13 @@ public sealed class MeshBuilderWindingTests
         };
         var mesh = builder.Build(shape);
         var checkedCount = 0;
+        var centre = Vector3.Zero;
+        foreach (var p in mesh.Positions)
+        {
+            centre += p;
+        }
+
+        centre /= mesh.Positions.Length;
 
         for (var t = 0; t < mesh.Indices.Length; t += 3)
         {
@@ -38,6 +45,12 @@ public sealed class MeshBuilderWindingTests
 
             var normals = mesh.Normals[mesh.Indices[t]] + mesh.Normals[mesh.Indices[t + 1]] + mesh.Normals[mesh.Indices[t + 2]];
             Assert.True(Vector3.Dot(face, normals) > 0, $"{shape} triangle {t / 3} ({a}, {b}, {c}) faces against its normals");
+            if (shape != "plane")
+            {
+                // Every shape here is convex, so each face must look away from the middle of the solid.
+                Assert.True(Vector3.Dot(face, ((a + b + c) / 3f) - centre) > 0, $"{shape} triangle {t / 3} faces inwards");
+            }
+
             checkedCount++;
         }
 
