@@ -60,6 +60,7 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
         Tweens = new TweenSystem(this);
+        InputLayers = new InputLayerStack(Input, () => Time.FrameCount);
         Ui = new UiSystem(this);
         Rendering = new RenderRegistry();
         Audio = new AudioSystem(this);
@@ -69,7 +70,14 @@ public sealed class World
 
     public RandomSource Random { get; }
 
+    /// <summary>The devices' state of the step (what a recording keeps); game code reads <see cref="InputLayers"/>.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>The owners of the input, the scene's layer at the bottom.</summary>
+    public InputLayerStack InputLayers { get; }
+
+    /// <summary>The scene's input layer: what the game beneath every covering layer reads.</summary>
+    public InputLayer SceneInput => InputLayers.Scene;
 
     public ScreenInfo Screen { get; } = new();
 
@@ -381,6 +389,7 @@ public sealed class World
     {
         Time.BeginFrame(deltaSeconds);
         Input.Sample();
+        InputLayers.BeginStep();
         UiDraw.Clear();
         UiOverlay.Clear();
         RunFirstFrames();
