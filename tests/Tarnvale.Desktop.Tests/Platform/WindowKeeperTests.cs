@@ -82,7 +82,7 @@ public sealed class WindowKeeperTests
     {
         var window = new FakeDesktopWindow(Laptop);
 
-        new WindowKeeper(window, new PreferenceStore(null)).Restore(200, 300, fullscreen: false);
+        new WindowKeeper(window, new PreferenceStore(new MemoryFileStore())).Restore(200, 300, fullscreen: false);
 
         Assert.Equal((200, 300), (window.Geometry.Width, window.Geometry.Height));
         Assert.Equal((200, 300), window.MinimumSize);
