@@ -38,6 +38,8 @@ public static class CommandLineParser
 
         // Measuring tools, left out of the usage text.
         new("--report-frame-times", "FILE", "write the frame times of the window run to FILE at exit", (o, v) => o with { FrameTimesFile = NonEmpty(v, "--report-frame-times") }, Hidden: true),
+        new("--frame-cap", "N", "frame rate cap of a measured window run (default: uncapped)", (o, v) => o with { FrameCap = Integer(v, "--frame-cap", 1) }, Hidden: true),
+        new("--probe-frames", null, "with --report-frame-times: draw a home and a combat frame again, by the game and replayed raw, and report both", (o, _) => o with { ProbeFrames = true }, Hidden: true),
         new("--quit-after", "SECONDS", "close the window after SECONDS of real time", (o, v) => o with { QuitAfterSeconds = Seconds(v, "--quit-after") }, Hidden: true),
         new("--export-sounds", "DIR", "write every sound the game makes to DIR as WAV files, print their figures and exit", (o, v) => o with { ExportSoundsDirectory = NonEmpty(v, "--export-sounds") }, Hidden: true),
         new("--screenshot-on-log", "TEXT", "take the --screenshot at the first drawn frame after a log line containing TEXT ('|' separates alternatives)", (o, v) => o with { ScreenshotOnLog = NonEmpty(v, "--screenshot-on-log") }, Hidden: true),
