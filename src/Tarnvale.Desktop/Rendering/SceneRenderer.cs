@@ -227,7 +227,7 @@ internal sealed class SceneRenderer : IDisposable
             current = material;
         }
 
-        var pieces = _meshes.Get(item.Renderer.Mesh!, _frame);
+        var pieces = _meshes.Get(item.Mesh, _frame);
         var model = GlSpace.ToRaylib(GlSpace.Model(item.World));
         for (var p = 0; p < pieces.Length; p++)
         {
@@ -289,7 +289,15 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var item = new DrawItem(r, world, v.Z, RuntimeHelpers.GetHashCode(material));
+            // A far mesh draws its coarser version: the radius on screen as a share of the view's height.
+            var drawn = mesh;
+            if (mesh.Coarser is not null)
+            {
+                var onScreen = orthographic ? radius / (2f * box.Y) : radius / (2f * MathF.Max(v.Z, camera.NearClip) * tanY);
+                drawn = mesh.ForScreenRadius(onScreen);
+            }
+
+            var item = new DrawItem(r, drawn, world, v.Z, RuntimeHelpers.GetHashCode(material));
             if (material.Transparent)
             {
                 Append(ref _transparent, ref _transparentCount, item);
@@ -311,5 +319,5 @@ internal sealed class SceneRenderer : IDisposable
         items[count++] = item;
     }
 
-    private readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 World, float Depth, int MaterialKey);
+    private readonly record struct DrawItem(MeshRenderer Renderer, Tarnvale.Engine.Rendering.Mesh Mesh, Matrix4x4 World, float Depth, int MaterialKey);
 }
