@@ -36,10 +36,8 @@ public sealed partial class World
         _maxPhysicsSteps = Math.Max(1, options.MaxPhysicsStepsPerFrame);
         Log = options.Log ?? new DebugLog();
         Random = new RandomSource(options.Seed);
-        var dir = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "tarnvale-memory", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        Files = new FileStore(dir);
-        Prefs = new PreferenceStore(options.DataDirectory is null ? null : Files.Combine(PreferenceStore.FileName), Log);
+        Files = options.Files ?? OpenDataFolder(options.DataDirectory);
+        Prefs = new PreferenceStore(Files, Log);
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
@@ -59,7 +57,8 @@ public sealed partial class World
 
     public DebugLog Log { get; }
 
-    public FileStore Files { get; }
+    /// <summary>The data folder's files: <see cref="WorldOptions.Files"/>, else the folder <see cref="WorldOptions.DataDirectory"/>, else memory.</summary>
+    public IFileStore Files { get; }
 
     public PreferenceStore Prefs { get; }
 
@@ -138,4 +137,15 @@ public sealed partial class World
     }
 
     internal long NextSequence() => ++_sequence;
+
+    private static IFileStore OpenDataFolder(string? directory)
+    {
+        if (directory is null)
+        {
+            return new MemoryFileStore();
+        }
+
+        Directory.CreateDirectory(directory);
+        return new DiskFileStore(directory);
+    }
 }

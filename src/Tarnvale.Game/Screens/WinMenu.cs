@@ -130,7 +130,7 @@ public sealed class WinMenu : Component
         var stats = Need(playerStats, nameof(playerStats));
         stats._AddCoin(coins);
         stats.save = true;
-        stats.level += 1;
+        stats.AddLevel();
         _collectButtonCall.Cancel();
         Need(btnWatchAdGetCoin, nameof(btnWatchAdGetCoin)).SetActive(false);
         Need(btnCollectCoin, nameof(btnCollectCoin)).SetActive(false);
