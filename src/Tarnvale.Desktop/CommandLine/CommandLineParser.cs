@@ -44,6 +44,8 @@ public static class CommandLineParser
         new(OptionGroup.Testing, "--screenshot-on-log", "TEXT", "take the --screenshot at the first drawn frame after a log line containing TEXT ('|' separates alternatives)", "--bot --screenshot won.png --screenshot-on-log \"Win collect coin\"", (o, v) => o with { ScreenshotOnLog = NonEmpty(v, "--screenshot-on-log") }),
         new(OptionGroup.Testing, "--report-frame-times", "FILE", "write the frame times of the window run to FILE at exit (the frame rate is then uncapped)", "--report-frame-times times.json --quit-after 10", (o, v) => o with { FrameTimesFile = NonEmpty(v, "--report-frame-times") }),
         new(OptionGroup.Testing, "--quit-after", "SECONDS", "close the window after SECONDS of real time", "--quit-after 10", (o, v) => o with { QuitAfterSeconds = Seconds(v, "--quit-after") }),
+        new(OptionGroup.Testing, "--frame-cap", "N", "with --report-frame-times: cap the frame rate at N (default: uncapped)", "--report-frame-times times.json --frame-cap 60", (o, v) => o with { FrameCap = Integer(v, "--frame-cap", 1) }),
+        new(OptionGroup.Testing, "--probe-frames", null, "with --report-frame-times: draw a home and a fight frame again, by the game and replayed raw, and report both", "--bot --report-frame-times times.json --probe-frames", (o, _) => o with { ProbeFrames = true }),
 
         new(OptionGroup.About, "--help", null, "show this help and exit (also -h)", "--help", (o, _) => o with { ShowHelp = true }),
         new(OptionGroup.About, "--version", null, "show the version and the commit it was built from, and exit", "--version", (o, _) => o with { ShowVersion = true }),

@@ -44,6 +44,12 @@ public sealed record LaunchOptions
     /// <summary>File that receives the window run's frame times at exit (--report-frame-times); the frame rate is then uncapped.</summary>
     public string? FrameTimesFile { get; init; }
 
+    /// <summary>Frame rate cap of a run with <see cref="FrameTimesFile"/> (--frame-cap); null runs it uncapped.</summary>
+    public int? FrameCap { get; init; }
+
+    /// <summary>The measured run probes a home and a combat frame (--probe-frames): see <see cref="Hosting.FrameProbe"/>.</summary>
+    public bool ProbeFrames { get; init; }
+
     /// <summary>Real seconds after which the window run ends (--quit-after); null runs on.</summary>
     public float? QuitAfterSeconds { get; init; }
 

@@ -80,6 +80,7 @@ internal static class WindowRunner
         var gui = new ImmediateGui();
         var input = new InputBridge();
         var report = options.FrameTimesFile is null ? null : new FrameTimeReport();
+        var probes = report is null ? null : new FrameProbes(options.ProbeFrames);
         var frameRate = -1;
         var paused = false;
         var screenshotDue = false;
@@ -95,7 +96,7 @@ internal static class WindowRunner
         while (!Raylib.WindowShouldClose())
         {
             // A measured run is uncapped, so its frame times are the work of a frame and not the wait for the next.
-            var wanted = report is not null ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+            var wanted = report is not null ? options.FrameCap ?? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
             if (wanted != frameRate)
             {
                 frameRate = wanted;
@@ -121,6 +122,7 @@ internal static class WindowRunner
             world.Screen.Height = height;
             bot?.BeforeStep(world);
 
+            var stepStarted = Stopwatch.GetTimestamp();
             world.Step(frame == 0 ? FirstFrameDelta : Raylib.GetFrameTime());
             sound?.Update();
             frame++;
@@ -156,8 +158,13 @@ internal static class WindowRunner
             }
 
             var now = Stopwatch.GetTimestamp();
-            report?.Add(Stopwatch.GetElapsedTime(frameStarted, now).TotalSeconds);
-            frameStarted = now;
+            if (report is not null)
+            {
+                report.Add(Stopwatch.GetElapsedTime(frameStarted, now).TotalSeconds, scene.LastDrawCalls, scene.LastTriangles);
+                probes?.AfterFrame(world, report, scene, ui, frame, stepStarted);
+            }
+
+            frameStarted = Stopwatch.GetTimestamp();
 
             // A screenshot whose frame was not drawn waits for the next drawn frame, past the frame limit if need be.
             if ((frame >= options.Frames && !screenshotDue)
@@ -167,6 +174,7 @@ internal static class WindowRunner
             }
         }
 
+        probes?.Dispose();
         if (report is not null && options.FrameTimesFile is { } reportFile)
         {
             report.Write(reportFile);
