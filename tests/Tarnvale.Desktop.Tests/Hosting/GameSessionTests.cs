@@ -22,7 +22,7 @@ public sealed class GameSessionTests
 
         Assert.Equal(Path.GetFullPath(dataDir), session.DataDirectory);
         Assert.Equal(Path.Combine(session.DataDirectory, GameSession.LogFileName), session.LogPath);
-        var log = TempFolder.ReadShared(session.LogPath);
+        var log = TempFolder.ReadShared(session.LogPath!);
         Assert.DoesNotContain("a line from the last run", log, StringComparison.Ordinal);
         Assert.StartsWith("Seed: 42", log, StringComparison.Ordinal);
         Assert.Equal(0, session.World.Scenes.ActiveSceneIndex);
