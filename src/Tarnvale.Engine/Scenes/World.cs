@@ -42,6 +42,7 @@ public sealed partial class World
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
         Tweens = new TweenSystem(this);
+        InputLayers = new InputLayerStack(Input, () => Time.FrameCount);
         Ui = new UiSystem(this);
         Rendering = new RenderRegistry();
         Audio = new AudioSystem(this);
@@ -51,7 +52,14 @@ public sealed partial class World
 
     public RandomSource Random { get; }
 
+    /// <summary>The devices' state of the step (what a recording keeps); game code reads <see cref="InputLayers"/>.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>The owners of the input, the scene's layer at the bottom.</summary>
+    public InputLayerStack InputLayers { get; }
+
+    /// <summary>The scene's input layer: what the game beneath every covering layer reads.</summary>
+    public InputLayer SceneInput => InputLayers.Scene;
 
     public ScreenInfo Screen { get; } = new();
 
