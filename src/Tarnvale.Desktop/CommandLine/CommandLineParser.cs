@@ -35,6 +35,7 @@ public static class CommandLineParser
         new(OptionGroup.Data, "--data-dir", "DIR", $"folder for the save file, preferences and log (default: ${DataDirectory.EnvironmentVariable}, else the one named below)", "--data-dir ~/tarnvale-test", (o, v) => o with { DataDirectory = NonEmpty(v, "--data-dir") }),
         new(OptionGroup.Data, "--log", "FILE", "debug log file (default: tarnvale.log in the data folder)", "--log /tmp/tarnvale.log", (o, v) => o with { LogFile = NonEmpty(v, "--log") }),
         new(OptionGroup.Data, "--dump-state", "FILE", "write the progress record and a summary of the level to FILE as JSON at exit", "--headless --frames 600 --dump-state state.json", (o, v) => o with { DumpStateFile = NonEmpty(v, "--dump-state") }),
+        new(OptionGroup.Data, "--export-icon", "FILE", "write the game's icon to FILE as a 256 x 256 PNG and exit", "--export-icon tarnvale.png", (o, v) => o with { ExportIconFile = NonEmpty(v, "--export-icon") }),
         new(OptionGroup.Data, "--export-sounds", "DIR", "write every sound the game makes to DIR as WAV files, print their figures and exit", "--export-sounds sounds", (o, v) => o with { ExportSoundsDirectory = NonEmpty(v, "--export-sounds") }),
 
         new(OptionGroup.Testing, "--headless", null, "run without a window, 1/60 s per frame (needs --frames)", "--headless --frames 3600 --bot", (o, _) => o with { Headless = true }),

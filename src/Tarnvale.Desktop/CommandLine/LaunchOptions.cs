@@ -56,6 +56,9 @@ public sealed record LaunchOptions
     /// <summary>Folder that receives every sound of the game as a WAV file (--export-sounds); the game does not run then.</summary>
     public string? ExportSoundsDirectory { get; init; }
 
+    /// <summary>PNG file that receives the game's icon (--export-icon); the game does not run then.</summary>
+    public string? ExportIconFile { get; init; }
+
     /// <summary>How the simulated ad network behaves; null means not given (the environment or the default decides).</summary>
     public AdsMode? AdsMode { get; init; }
 
