@@ -1,6 +1,7 @@
 using Tarnvale.Desktop.CommandLine;
 using Tarnvale.Desktop.Hosting;
 using Tarnvale.Desktop.Platform;
+using Tarnvale.Engine.Storage;
 using Tarnvale.Game.Autoplay;
 
 namespace Tarnvale.Desktop;
@@ -25,7 +26,13 @@ public static class Program
         var options = parsed.Options!;
         if (options.ShowHelp)
         {
-            Console.Out.Write(CommandLineParser.Usage);
+            Console.Out.Write(CommandLineParser.Help(HelpDataFolder()));
+            return ExitCodes.Success;
+        }
+
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(BuildInfo.VersionLine);
             return ExitCodes.Success;
         }
 
@@ -36,6 +43,11 @@ public static class Program
         catch (CommandLineException e)
         {
             return UsageError(e.Message);
+        }
+
+        if (options.ExportIconFile is { } iconFile)
+        {
+            return ExportIcon(iconFile);
         }
 
         if (options.ExportSoundsDirectory is { } soundFolder)
@@ -49,6 +61,12 @@ public static class Program
             return ExitCodes.Usage;
         }
 
+        if (options.DumpStateFile is { } dumpTarget && DumpStateTarget.FindProblem(dumpTarget) is { } dumpProblem)
+        {
+            Console.Error.WriteLine($"Tarnvale: --dump-state: {dumpProblem}");
+            return ExitCodes.Usage;
+        }
+
         GameSession session;
         try
         {
@@ -57,6 +75,16 @@ public static class Program
         catch (CommandLineException e)
         {
             return UsageError(e.Message);
+        }
+        catch (DataFolderInUseException)
+        {
+            Console.Error.WriteLine(DataFolderInUseException.PlayerMessage);
+            if (!options.Headless)
+            {
+                MessageWindow.Show(DataFolderInUseException.PlayerMessage, options.QuitAfterSeconds);
+            }
+
+            return ExitCodes.Usage;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -82,17 +110,12 @@ public static class Program
         }
     }
 
-    // The dump is written whole or not at all; a folder that cannot take it fails the run with a clear line.
+    // The dump is written whole or not at all (its target was checked before the run); a place that cannot take
+    // it now fails the run with a clear line.
     private static int DumpState(GameSession session, string path, Autoplayer? bot, int code)
     {
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
             GameStateReport.Write(session.World, path, bot);
             return code;
         }
@@ -103,10 +126,42 @@ public static class Program
         }
     }
 
+    private static int ExportIcon(string path)
+    {
+        try
+        {
+            if (WindowIcon.Export(path))
+            {
+                return ExitCodes.Success;
+            }
+
+            Console.Error.WriteLine($"Tarnvale: the icon could not be written to {Path.GetFullPath(path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tarnvale: the icon could not be written: {e.Message}");
+        }
+
+        return ExitCodes.Failure;
+    }
+
+    // One line: what was wrong, and where to look.
     private static int UsageError(string message)
     {
-        Console.Error.WriteLine($"Tarnvale: {message}");
-        Console.Error.Write(CommandLineParser.Usage);
+        Console.Error.WriteLine($"Tarnvale: {message} ({CommandLineParser.HelpHint})");
         return ExitCodes.Usage;
+    }
+
+    // The folder a run without --data-dir would use, found without creating it.
+    private static string HelpDataFolder()
+    {
+        try
+        {
+            return DataDirectory.Locate(null, Environment.GetEnvironmentVariable, DataDirectory.CurrentConvention);
+        }
+        catch (IOException e)
+        {
+            return $"(none: {e.Message})";
+        }
     }
 }

@@ -13,11 +13,13 @@ using Tarnvale.Game.Autoplay;
 namespace Tarnvale.Desktop.Hosting;
 
 /// <summary>
-/// Runs the world in a resizable window. Each frame: poll the window (pause on minimise or focus loss, F11
+/// Runs the world in a resizable window with the game's icon, opened where the last run left it
+/// (<see cref="WindowKeeper"/>). Each frame: poll the window (pause on minimise or focus loss, F11
 /// toggles borderless full screen), feed input and the window size to the world, step it by the real frame time,
 /// feed the music streams, draw the cameras, the UI draw list, the overlay list above it and the GUI labels, and take the screenshot when its frame comes. A step that
 /// ended in a scene load is not drawn: the last picture stays on screen until the new scene has had its first frame.
-/// Escape does not close the window (the game uses it); closing the window ends the run.
+/// After the step the cursor follows <see cref="CursorPolicy"/>. Escape does not close the window (the game uses it);
+/// closing the window ends the run, and the window's size, place and full-screen state are remembered.
 /// </summary>
 internal static class WindowRunner
 {
@@ -43,9 +45,14 @@ internal static class WindowRunner
             return ExitCodes.Failure;
         }
 
+        var window = new WindowKeeper(new RaylibDesktopWindow(), world.Prefs);
         try
         {
-            PlaceWindow(options);
+            WindowIcon.Apply();
+            var windowed = window.Restore(options.WindowWidth, options.WindowHeight, options.Fullscreen);
+            world.Log.Log(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
+                ? $"Window: full screen on monitor {Raylib.GetCurrentMonitor()} ({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())}), windowed {windowed}"
+                : $"Window: {new RaylibDesktopWindow().Geometry}");
             Raylib.SetExitKey(KeyboardKey.Null);
             using var audio = AudioDevice.Open();
             if (!audio.IsReady)
@@ -64,10 +71,11 @@ internal static class WindowRunner
             using var scene = new SceneRenderer();
             using var pictures = new PictureTextures();
             var ui = new UiRenderer(font, pictures);
-            RunLoop(world, options, scene, ui, sound, bot);
+            RunLoop(world, options, window, scene, ui, sound, bot);
         }
         finally
         {
+            window.Remember();
             world.Audio.Output = SilentAudioOutput.Instance;
             Raylib.CloseWindow();
         }
@@ -75,11 +83,13 @@ internal static class WindowRunner
         return ExitCodes.Success;
     }
 
-    private static void RunLoop(World world, LaunchOptions options, SceneRenderer scene, UiRenderer ui, RaylibAudioOutput? sound, Autoplayer? bot)
+    private static void RunLoop(World world, LaunchOptions options, WindowKeeper window, SceneRenderer scene, UiRenderer ui, RaylibAudioOutput? sound, Autoplayer? bot)
     {
+        var cursor = CursorLook.Arrow;
         var gui = new ImmediateGui();
         var input = new InputBridge();
         var report = options.FrameTimesFile is null ? null : new FrameTimeReport();
+        var probes = report is null ? null : new FrameProbes(options.ProbeFrames);
         var frameRate = -1;
         var paused = false;
         var screenshotDue = false;
@@ -95,7 +105,7 @@ internal static class WindowRunner
         while (!Raylib.WindowShouldClose())
         {
             // A measured run is uncapped, so its frame times are the work of a frame and not the wait for the next.
-            var wanted = report is not null ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+            var wanted = report is not null ? options.FrameCap ?? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
             if (wanted != frameRate)
             {
                 frameRate = wanted;
@@ -112,7 +122,7 @@ internal static class WindowRunner
             input.Feed(world.Input, Raylib.GetScreenHeight(), pointer: bot is null);
             if (input.WasPressed(Key.F11))
             {
-                Raylib.ToggleBorderlessWindowed();
+                window.ToggleFullscreen();
             }
 
             var width = Raylib.GetScreenWidth();
@@ -121,8 +131,14 @@ internal static class WindowRunner
             world.Screen.Height = height;
             bot?.BeforeStep(world);
 
+            var stepStarted = Stopwatch.GetTimestamp();
             world.Step(frame == 0 ? FirstFrameDelta : Raylib.GetFrameTime());
             sound?.Update();
+            if (bot is null)
+            {
+                cursor = ShowCursor(cursor, CursorPolicy.For(world.Input, world.Ui));
+            }
+
             frame++;
             screenshotDue |= frame == options.ScreenshotFrame;
             if (trigger?.Matched is not null)
@@ -156,8 +172,13 @@ internal static class WindowRunner
             }
 
             var now = Stopwatch.GetTimestamp();
-            report?.Add(Stopwatch.GetElapsedTime(frameStarted, now).TotalSeconds);
-            frameStarted = now;
+            if (report is not null)
+            {
+                report.Add(Stopwatch.GetElapsedTime(frameStarted, now).TotalSeconds, scene.LastDrawCalls, scene.LastTriangles);
+                probes?.AfterFrame(world, report, scene, ui, frame, stepStarted);
+            }
+
+            frameStarted = Stopwatch.GetTimestamp();
 
             // A screenshot whose frame was not drawn waits for the next drawn frame, past the frame limit if need be.
             if ((frame >= options.Frames && !screenshotDue)
@@ -167,28 +188,32 @@ internal static class WindowRunner
             }
         }
 
+        probes?.Dispose();
         if (report is not null && options.FrameTimesFile is { } reportFile)
         {
             report.Write(reportFile);
         }
     }
 
-    private static void PlaceWindow(LaunchOptions options)
+    private static CursorLook ShowCursor(CursorLook shown, CursorLook wanted)
     {
-        var monitor = Raylib.GetCurrentMonitor();
-        var monitorWidth = Raylib.GetMonitorWidth(monitor);
-        var monitorHeight = Raylib.GetMonitorHeight(monitor);
-        var (width, height) = options.WindowWidth is { } w && options.WindowHeight is { } h
-            ? (w, h)
-            : WindowLayout.DefaultSize(monitorWidth, monitorHeight);
-        Raylib.SetWindowSize(width, height);
-        var origin = Raylib.GetMonitorPosition(monitor);
-        var (x, y) = WindowLayout.Centered((int)origin.X, (int)origin.Y, monitorWidth, monitorHeight, width, height);
-        Raylib.SetWindowPosition(x, y);
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (options.Fullscreen)
+        if (wanted == shown)
         {
-            Raylib.ToggleBorderlessWindowed();
+            return shown;
         }
+
+        if (wanted == CursorLook.Hidden)
+        {
+            Raylib.HideCursor();
+            return wanted;
+        }
+
+        if (shown == CursorLook.Hidden)
+        {
+            Raylib.ShowCursor();
+        }
+
+        Raylib.SetMouseCursor(wanted == CursorLook.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
+        return wanted;
     }
 }

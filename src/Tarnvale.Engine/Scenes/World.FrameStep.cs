@@ -18,6 +18,7 @@ public sealed partial class World
     {
         Time.BeginFrame(deltaSeconds);
         Input.Sample();
+        InputLayers.BeginStep();
         UiDraw.Clear();
         UiOverlay.Clear();
         RunFirstFrames();

@@ -238,9 +238,6 @@ public abstract partial class ItemStore<TRecord, TPage, TCell>
         }
     }
 
-    /// <summary>Lowers the saved coins by <paramref name="price"/>.</summary>
-    protected abstract void TakeCoins(PlayerStats stats, int price);
-
     /// <summary>A random-unlock video button asked for its video (the skin store logs it).</summary>
     protected virtual void NoteButton(string operation)
     {
@@ -370,7 +367,7 @@ public abstract partial class ItemStore<TRecord, TPage, TCell>
         GameSounds.Of(World)?.PlayUnlockChime();
         if (subPrice > 0)
         {
-            TakeCoins(stats, subPrice);
+            stats._SubCoin(subPrice);
             coinContainer?._GetCoinFromPlayerStats();
         }
 

@@ -16,7 +16,7 @@ namespace Tarnvale.Game.Stores;
 /// and the back button; the unlocks are in the other half of this class. The screen manager shows and hides the
 /// screen. The skin and weapon stores are thin sealed classes over this one: their names for the catalogue, pages
 /// and cells, and a handful of overrides for what really differs (owned and current ids, preview, what the back button
-/// respawns, the reward types, how coins are taken, the log lines).
+/// respawns, the reward types, the log lines).
 /// </summary>
 /// <remarks>
 /// The first frame builds the store on page 0 of COMMON. Every later showing refreshes it there; hiding it keeps the

@@ -9,7 +9,7 @@ namespace Tarnvale.Game.Stores;
 /// The skin store, on the root of its screen (see <see cref="ItemStore{TRecord, TPage, TCell}"/> for everything it
 /// shares with the weapon store). What is its own: the skin names of the catalogue, pages and cells; the saved
 /// <c>unlockedPlayerIDs</c> and <c>currentPlayerID</c>; the character preview; the back button respawning the whole
-/// fighter in a new skin; the skin reward types; coins taken straight off the balance; and its log lines.
+/// fighter in a new skin; the skin reward types; and its log lines.
 /// </summary>
 public sealed class PlayerStoreManager : ItemStore<PlayerStoreManager.PlayerStoreInfo, PlayerStorePage, PlayerShopItem>
 {
@@ -71,8 +71,6 @@ public sealed class PlayerStoreManager : ItemStore<PlayerStoreManager.PlayerStor
     protected override void RefitFighter(PlayerManager players) => players._SpawnPlayer();
 
     protected override OnRewardAds RewardHandler() => onRewardWeapon;
-
-    protected override void TakeCoins(PlayerStats stats, int price) => stats.coin -= price;
 
     protected override void NoteButton(string operation) => World.Log.Log(operation);
 

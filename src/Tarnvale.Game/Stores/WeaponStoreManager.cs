@@ -9,7 +9,7 @@ namespace Tarnvale.Game.Stores;
 /// The weapon store, on the root of its screen (see <see cref="ItemStore{TRecord, TPage, TCell}"/> for everything it
 /// shares with the skin store). What is its own: the weapon names of the catalogue, pages and cells; the saved
 /// <c>unlockedWeaponIDs</c> and <c>currentWeaponID</c>; the weapon preview; the back button replacing only the
-/// fighter's sword; the weapon reward types; and coins taken through <see cref="PlayerStats._SubCoin"/>.
+/// fighter's sword; and the weapon reward types.
 /// </summary>
 public sealed class WeaponStoreManager : ItemStore<WeaponStoreManager.WeaponStoreInfo, WeaponStorePage, WeaponShopItem>
 {
@@ -71,8 +71,6 @@ public sealed class WeaponStoreManager : ItemStore<WeaponStoreManager.WeaponStor
     protected override void RefitFighter(PlayerManager players) => players._SpawnSword();
 
     protected override OnRewardAds RewardHandler() => onRewardSkin;
-
-    protected override void TakeCoins(PlayerStats stats, int price) => stats._SubCoin(price);
 
     /// <summary>One entry of the weapon catalogue (see <see cref="StoreRecord"/>).</summary>
     public sealed class WeaponStoreInfo : StoreRecord

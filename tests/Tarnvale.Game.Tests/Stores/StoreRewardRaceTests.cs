@@ -4,10 +4,10 @@ using Item = Tarnvale.Game.Tests.Stores.StoreProbe.Item;
 namespace Tarnvale.Game.Tests.Stores;
 
 /// <summary>
-/// Rewards that land after the screen beneath a playing video has changed: the game's simulated network plays a
-/// video of <see cref="VideoSeconds"/> while a second tap still reaches the store, and the reward is paid when the
-/// video ends. Whatever the second tap did, the reward pays for what was asked, the store never stays blocked, and
-/// an epic item is won only through its own videos.
+/// A second tap while a video plays. With the game's simulated network its overlay takes the tap and the reward pays
+/// for what was asked when the video ends (<see cref="VideoSeconds"/>); with a network that draws nothing over the
+/// store (the scripted one) the tap lands and changes the screen before the reward. Either way the reward pays for
+/// what was asked or for nothing, the store never stays blocked, and an epic item is won only through its own videos.
 /// </summary>
 public sealed class StoreRewardRaceTests
 {
@@ -23,6 +23,20 @@ public sealed class StoreRewardRaceTests
         new(store.Id(41), 2, Videos: 1), new(store.Id(42), 2),
     ];
 
+    // Lets the video asked for pay: the simulated network when its video has played, the scripted one at once.
+    private static void PayVideo(StoreWorld world, bool overlay)
+    {
+        if (overlay)
+        {
+            world.Harness.Advance(VideoSeconds + 0.1f);
+        }
+        else
+        {
+            world.Reward();
+            world.Step();
+        }
+    }
+
     private static StoreProbe OpenWithCatalogue(StoreWorld world, string kind, int tab)
     {
         var store = StoreProbe.Open(world, kind);
@@ -32,16 +46,19 @@ public sealed class StoreRewardRaceTests
         return store;
     }
 
-    public static TheoryData<string, string> RandomRaces
+    public static TheoryData<string, string, bool> RandomRaces
     {
         get
         {
-            var data = new TheoryData<string, string>();
+            var data = new TheoryData<string, string, bool>();
             foreach (var kind in new[] { "skin", "weapon" })
             {
-                data.Add(kind, "COMMON video, then the next page");
-                data.Add(kind, "COMMON video, then the EPIC tab");
-                data.Add(kind, "RARE video and coins, then the EPIC tab");
+                foreach (var overlay in new[] { false, true })
+                {
+                    data.Add(kind, "COMMON video, then the next page", overlay);
+                    data.Add(kind, "COMMON video, then the EPIC tab", overlay);
+                    data.Add(kind, "RARE video and coins, then the EPIC tab", overlay);
+                }
             }
 
             return data;
@@ -50,41 +67,57 @@ public sealed class StoreRewardRaceTests
 
     [Theory]
     [MemberData(nameof(RandomRaces))]
-    public void A_random_unlock_paid_on_a_page_without_candidates_takes_nothing_says_so_and_leaves_the_store_free(string kind, string race)
+    public void A_random_unlock_paid_on_a_page_without_candidates_takes_nothing_says_so_and_leaves_the_store_free(string kind, string race, bool overlay)
     {
-        using var world = new StoreWorld(level: 3, coin: 1000, videoSeconds: VideoSeconds);
+        using var world = new StoreWorld(level: 3, coin: 1000, videoSeconds: overlay ? VideoSeconds : null);
         var rare = race.StartsWith("RARE", StringComparison.Ordinal);
         var store = OpenWithCatalogue(world, kind, rare ? 1 : 0);
-        Assert.NotEmpty(store.CandidateIds);
+        var candidates = store.CandidateIds;
+        Assert.NotEmpty(candidates);
         var owned = store.Owned.ToArray();
 
         world.Tap(store.UnlockObjects[rare ? 6 : 5]!);
         world.Step(5);
         world.Tap(race.EndsWith("next page", StringComparison.Ordinal) ? store.NextPageButton! : store.Tabs[2]!);
-        world.Harness.Advance(VideoSeconds + 0.5f);
+        PayVideo(world, overlay);
 
-        Assert.False(store.RandomUnlock, "no run is going on");
+        if (overlay)
+        {
+            // The tap went to the video: the run goes on the page it was asked on and pays for one of its candidates.
+            Assert.True(world.Harness.StepUntil(() => !store.RandomUnlock, 2f));
+            Assert.Equal(owned.Length + 1, store.Owned.Count);
+            Assert.Contains(store.Owned[^1], candidates);
+            Assert.Equal(rare ? 750 : 1000, world.Stats.coin);
+        }
+        else
+        {
+            Assert.False(store.RandomUnlock, "no run is going on");
+            Assert.Equal(owned, store.Owned);
+            Assert.Equal(1000, world.Stats.coin);
+            Assert.Equal("nothing left to unlock here", store.NoticeText);
+            world.Harness.Advance(StoreNotice.Seconds);
+            Assert.Null(store.NoticeText);
+        }
+
         Assert.False(store.UnlockObjects[0]!.ActiveSelf, "the UNLOCKING overlay is down");
-        Assert.Equal(owned, store.Owned);
-        Assert.Equal(1000, world.Stats.coin);
-        Assert.Equal("nothing left to unlock here", store.NoticeText);
-        world.Harness.Advance(StoreNotice.Seconds);
-        Assert.Null(store.NoticeText);
         world.Tap(store.BackButton);
         Assert.False(store.Screen.ActiveSelf, "back leaves the store");
         world.Harness.AssertNoErrors();
     }
 
-    public static TheoryData<string, string> VideoRaces
+    public static TheoryData<string, string, bool> VideoRaces
     {
         get
         {
-            var data = new TheoryData<string, string>();
+            var data = new TheoryData<string, string, bool>();
             foreach (var kind in new[] { "skin", "weapon" })
             {
-                data.Add(kind, "another cell");
-                data.Add(kind, "an epic cell");
-                data.Add(kind, "the 250 button");
+                foreach (var overlay in new[] { false, true })
+                {
+                    data.Add(kind, "another cell", overlay);
+                    data.Add(kind, "an epic cell", overlay);
+                    data.Add(kind, "the 250 button", overlay);
+                }
             }
 
             return data;
@@ -93,9 +126,9 @@ public sealed class StoreRewardRaceTests
 
     [Theory]
     [MemberData(nameof(VideoRaces))]
-    public void A_per_item_video_counts_for_the_item_whose_button_started_it(string kind, string race)
+    public void A_per_item_video_counts_for_the_item_whose_button_started_it(string kind, string race, bool overlay)
     {
-        using var world = new StoreWorld(level: 3, coin: 1000, videoSeconds: VideoSeconds);
+        using var world = new StoreWorld(level: 3, coin: 1000, videoSeconds: overlay ? VideoSeconds : null);
         var store = OpenWithCatalogue(world, kind, 0);
 
         world.Tap(store.CellObject(1, "WatchAdButton"));
@@ -104,27 +137,31 @@ public sealed class StoreRewardRaceTests
         {
             case "another cell":
                 world.Tap(store.CellObject(4, "COMMONButton"));
-                Assert.Equal(store.Id(5), store.SelectedId);
+                Assert.Equal(overlay ? store.Id(2) : store.Id(5), store.SelectedId);
                 break;
             case "an epic cell":
                 world.Tap(store.Tabs[2]!);
-                world.Tap(store.CellObject(0, "EPICButton"));
-                Assert.Equal(store.Id(41), store.SelectedId);
+                if (!overlay)
+                {
+                    world.Tap(store.CellObject(0, "EPICButton"));
+                    Assert.Equal(store.Id(41), store.SelectedId);
+                }
+
                 break;
             default:
                 world.Tap(store.UnlockObjects[1]!);
-                Assert.True(store.RandomUnlock);
+                Assert.Equal(!overlay, store.RandomUnlock);
                 break;
         }
 
-        world.Harness.Advance(VideoSeconds + 2.5f);
+        PayVideo(world, overlay);
+        Assert.True(world.Harness.StepUntil(() => !store.RandomUnlock, 2f));
 
-        Assert.False(store.RandomUnlock);
         Assert.False(store.UnlockObjects[0]!.ActiveSelf);
         Assert.Contains(store.Id(2), store.Owned);
         Assert.DoesNotContain(store.Id(41), store.Owned);
         Assert.DoesNotContain(store.Id(5), store.Owned);
-        if (race == "the 250 button")
+        if (race == "the 250 button" && !overlay)
         {
             // The run pays for one candidate of its own, with its coins; the video paid for the video item.
             Assert.Equal(750, world.Stats.coin);
