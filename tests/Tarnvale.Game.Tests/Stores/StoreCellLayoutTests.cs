@@ -5,7 +5,7 @@ namespace Tarnvale.Game.Tests.Stores;
 /// <summary>What a cell shows of its item, laid out in the real store screens with the game's catalogue.</summary>
 public sealed class StoreCellLayoutTests
 {
-    private static readonly string[] Pieces = ["ItemImage", "Padlock", "LvlBar", "WatchAdButton", "NoVideo"];
+    private static readonly string[] Pieces = ["ItemImage", "Padlock", "LvlBar", "WatchAdChip", "NoVideo"];
 
     public static TheoryData<string, int, bool> Pages => new()
     {

@@ -21,13 +21,13 @@ public static class StoreScreen
     public const float CellSize = 260f;
 
     /// <summary>Side of an item's picture in its cell, in reference pixels: the middle, between the badge strips.</summary>
-    public const float PictureSize = 166f;
+    public const float PictureSize = 156f;
 
     /// <summary>How far the picture sits above the cell's middle, in reference pixels.</summary>
-    public const float PictureLift = -2f;
+    public const float PictureLift = 0f;
 
     /// <summary>Height of the badge chips in the cells' top and bottom strips, in reference pixels.</summary>
-    public const float ChipHeight = 38f;
+    public const float ChipHeight = 46f;
 
     /// <summary>Reference pixels from one cell's centre to the next.</summary>
     public const float CellStep = 284f;
@@ -303,9 +303,9 @@ public static class StoreScreen
         var picture = ScreenLook.Box(cell, "ItemImage", new Vector2(0.5f), new Vector2(PictureSize), new Vector2(0f, PictureLift)).AddComponent<TextureWidget>();
         var lockObject = ScreenLook.Box(cell, "LockedBG", new Vector2(0.5f), new Vector2(PictureSize), new Vector2(0f, PictureLift));
         var lockPicture = lockObject.AddComponent<TextureWidget>(t => t.Color = new Color(0.3f, 0.3f, 0.42f, 0.86f));
-        ScreenLook.Box(lockObject, "Padlock", new Vector2(1f), new Vector2(ChipHeight + 4f), new Vector2(40f, 46f)).AddComponent<TextureWidget>(t => t.Picture = StoreIcons.Lock);
+        ScreenLook.Box(lockObject, "Padlock", new Vector2(1f), new Vector2(44f), new Vector2(42f, 46f)).AddComponent<TextureWidget>(t => t.Picture = StoreIcons.Lock);
 
-        var levelBar = ScreenLook.Box(cell, "LvlBar", new Vector2(0f, 1f), new Vector2(120f, ChipHeight), new Vector2(8f, -6f));
+        var levelBar = ScreenLook.Box(cell, "LvlBar", new Vector2(0f, 1f), new Vector2(120f, ChipHeight), new Vector2(8f, -4f));
         levelBar.AddComponent<Panel>(p =>
         {
             p.Color = Color.FromHex(0xE8453C);
@@ -318,13 +318,16 @@ public static class StoreScreen
         var levelLabel = ScreenLook.Fill(levelBar, "UnlockLevelLabel").AddComponent<Label>(l =>
         {
             l.Text = "lvl 0";
-            l.FontSize = 30f;
+            l.FontSize = 32f;
             l.OutlineColor = ScreenLook.Outline;
             l.OutlineWidth = 4f;
         });
 
-        var video = ScreenLook.Box(cell, "WatchAdButton", new Vector2(1f, 0f), new Vector2(132f, ChipHeight), new Vector2(-8f, 6f));
-        video.AddComponent<Panel>(p =>
+        // The button takes presses over a larger, unseen area round its chip, so it stays easy to hit however small
+        // the window draws the chip.
+        var video = ScreenLook.Box(cell, "WatchAdButton", new Vector2(1f, 0f), new Vector2(150f, 84f));
+        var chip = ScreenLook.Box(video, "WatchAdChip", new Vector2(1f, 0f), new Vector2(132f, ChipHeight), new Vector2(-8f, 4f));
+        chip.AddComponent<Panel>(p =>
         {
             p.Color = VideoRose;
             p.CornerRadius = ChipHeight * 0.5f;
@@ -333,12 +336,12 @@ public static class StoreScreen
             p.OutlineWidth = 4f;
             p.OutlineColor = ScreenLook.Outline;
         });
-        ScreenLook.Box(video, "Icon", new Vector2(0f, 0.5f), new Vector2(30f), new Vector2(8f, 0f)).AddComponent<TextureWidget>(t => t.Picture = StoreIcons.Video);
-        var videoLabel = ScreenLook.Text(video, "WatchAdLabel", "0/0", new Vector2(1f, 0.5f), new Vector2(84f, 36f), 30f, new Vector2(-8f, 0f));
+        ScreenLook.Box(chip, "Icon", new Vector2(0f, 0.5f), new Vector2(34f), new Vector2(8f, 0f)).AddComponent<TextureWidget>(t => t.Picture = StoreIcons.Video);
+        var videoLabel = ScreenLook.Text(chip, "WatchAdLabel", "0/0", new Vector2(1f, 0.5f), new Vector2(84f, 40f), 32f, new Vector2(-8f, 0f));
         video.AddComponent<Button>();
 
         // Without a video the chip says so on its left, in the same strip.
-        WinScreenPieces.NoVideoLook(video, scale: 0.42f, lift: 0f, anchor: new Vector2(0f, 0.5f), offset: new Vector2(-62f, 0f));
+        WinScreenPieces.NoVideoLook(video, scale: 0.42f, lift: 0f, anchor: new Vector2(0f, 0.5f), offset: new Vector2(-62f, 0f), chipParent: chip);
 
         return new StoreCellParts
         {
