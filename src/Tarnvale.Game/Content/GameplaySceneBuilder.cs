@@ -64,7 +64,8 @@ public static class GameplaySceneBuilder
         var touch = FighterContent.BuildTouchPanel(world, uiCamera, ui);
         var hud = BuildHud(ui);
         FeedbackUi.BuildComboUi(ui);
-        FeedbackUi.BuildIndicators(ui, uiCamera);
+        var arrows = FeedbackUi.BuildIndicators(ui, uiCamera);
+        arrows.hudRects = [hud.FindChild("LevelProcessStats")!.GetComponent<UiRect>()!, hud.FindChild("CoinContainer")!.GetComponent<UiRect>()!];
         var hint = TutorialHintBuilder.Build(ui);
 
         var screens = world.CreateObject("UIManager").AddComponent<UIManager>();
@@ -86,6 +87,7 @@ public static class GameplaySceneBuilder
         screens.playerStoreManager = SkinStoreScreenBuilder.Build(ui, screens);
         screens.weaponStoreManager = WeaponStoreScreenBuilder.Build(ui, screens);
         screens.settingMenu = SettingsScreenBuilder.Build(ui, screens);
+        SaveNoticeBuilder.Build(ui);
         PauseScreenBuilder.Build(ui);
     }
 

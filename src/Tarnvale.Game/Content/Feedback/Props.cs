@@ -202,10 +202,12 @@ public static class Props
             c.IsTrigger = true;
             c.Enabled = false;
         });
+        // Out of the simulation until the prop breaks.
         o.AddComponent<Rigidbody>(rb =>
         {
             rb.Mass = mass;
             rb.IsKinematic = true;
+            rb.Enabled = false;
         });
     }
 }
