@@ -49,7 +49,7 @@ internal static class WindowRunner
         try
         {
             WindowIcon.Apply();
-            var windowed = window.Restore(options.WindowWidth, options.WindowHeight, options.Fullscreen);
+            var windowed = window.Restore(options.WindowWidth, options.WindowHeight, options.Fullscreen ? true : options.Windowed ? false : null);
             world.Log.Log(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
                 ? $"Window: full screen on monitor {Raylib.GetCurrentMonitor()} ({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())}), windowed {windowed}"
                 : $"Window: {new RaylibDesktopWindow().Geometry}");
