@@ -69,7 +69,7 @@ public sealed class GameSession : IDisposable
             }
 
             var world = new World(new WorldOptions { Seed = seed, DataDirectory = dataDirectory, Files = files, Log = log });
-            GameSetup.Register(world, new GameServices { AdsMode = options.AdsMode ?? AdsMode.Normal, ShowFps = options.ShowFrameTime });
+            GameSetup.Register(world, new GameServices { AdsMode = options.AdsMode ?? AdsMode.Normal, ShowFps = options.ShowFrameTime, SoundsInBackground = !options.Headless });
             var first = options.Scene is null ? 0 : world.Scenes.IndexOf(options.Scene);
             if (first < 0)
             {
