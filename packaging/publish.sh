@@ -19,17 +19,19 @@ stage=artifacts/stage
 mkdir -p artifacts
 rm -rf "$stage"
 
-# The icon is drawn by the game itself; any build of it for this machine can write it.
+# The icon is drawn by the game itself (a build of it for this machine writes it); the Windows executable carries it
+# as an .ico holding that PNG.
 icon=$stage/tarnvale.png
-make_icon() {
-  [[ -f $icon ]] && return
-  mkdir -p "$stage"
-  if [[ $1 == linux-x64 && $(uname -s) == Linux && $(uname -m) == x86_64 ]]; then
-    "$2/Tarnvale" --export-icon "$icon"
-  else
-    dotnet run --project "$project" -c Release -- --export-icon "$icon"
-  fi
-}
+ico=$stage/tarnvale.ico
+mkdir -p "$stage"
+dotnet run --project "$project" -c Release -v quiet -- --export-icon "$icon"
+le32() { printf '\\x%02x\\x%02x\\x%02x\\x%02x' $(($1 & 255)) $((($1 >> 8) & 255)) $((($1 >> 16) & 255)) $((($1 >> 24) & 255)); }
+{
+  printf '\x00\x00\x01\x00\x01\x00'                 # an icon file of one image
+  printf '\x00\x00\x00\x00\x01\x00\x20\x00'         # 256 x 256, one plane, 32 bits a pixel
+  printf "$(le32 "$(wc -c <"$icon")")$(le32 22)"     # the PNG's length, and where it starts
+  cat "$icon"
+} >"$ico"
 
 for rid in "${rids[@]}"; do
   name=tarnvale-$version-$rid
@@ -39,8 +41,7 @@ for rid in "${rids[@]}"; do
   # into the user's home at the first start, which fails where that is read-only.
   dotnet publish "$project" -c Release -r "$rid" --self-contained \
     -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false -p:DebugType=none \
-    -o "$out" --nologo -v quiet
-  make_icon "$rid" "$out"
+    -p:TarnvaleIcon="$PWD/$ico" -o "$out" --nologo -v quiet
   case $rid in
     linux-*)
       cp "$icon" "$out/tarnvale.png"
