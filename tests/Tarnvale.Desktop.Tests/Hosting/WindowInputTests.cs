@@ -53,12 +53,13 @@ public sealed class WindowInputTests
     public void A_held_key_runs_the_fighter_its_way(string key, int axis, float sign)
     {
         using var temp = new TempFolder();
-        var state = RunScripted(temp, 600, s => s.Click(PlayX, PlayY).Sleep(0.6).KeyDown(key).Sleep(1.5).KeyUp(key).Sleep(0.3));
+        // The key stays down to the end of the run, so the dump shows the fighter still running.
+        var state = RunScripted(temp, 480, s => s.Click(PlayX, PlayY).Sleep(0.6).KeyDown(key));
 
         var position = state.GetProperty("fighter").GetProperty("position").EnumerateArray().Select(v => v.GetSingle()).ToArray();
-        Assert.True(state.GetProperty("game").GetProperty("isPlaying").GetBoolean(), "the level did not start");
+        Assert.True(state.GetProperty("game").GetProperty("isPlaying").GetBoolean(), $"the level did not start: {state}");
         // A loaded machine draws fewer frames, so the run is judged by its way more than by its length.
-        Assert.True(position[axis] * sign > 0.5f, $"{key}: the fighter stands at ({string.Join(", ", position)})");
+        Assert.True(position[axis] * sign > 0.5f, $"{key}: the fighter stands at ({string.Join(", ", position)}); {state}");
         Assert.True(MathF.Abs(position[2 - axis]) < 0.5f * MathF.Abs(position[axis]), $"{key}: the fighter went sideways to ({string.Join(", ", position)})");
     }
 
