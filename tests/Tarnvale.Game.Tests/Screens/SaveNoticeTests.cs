@@ -20,7 +20,7 @@ public sealed class SaveNoticeTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void EachFailedSaveShowsTheReasonForAWhileAndASuccessfulSaveTakesItAway()
+    public void Each_failed_save_shows_the_reason_for_a_while_and_a_successful_save_takes_it_away()
     {
         var notice = _game.World.FindFirst<SaveNotice>()!;
         var stats = _game.World.FindFirst<PlayerStats>()!;
@@ -49,5 +49,20 @@ public sealed class SaveNoticeTests : IDisposable
         _game.Step();
         Assert.Equal("Settings can't be saved: disk full", notice.ShownText);
         Assert.Equal(0, _game.World.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void An_unreadable_save_file_is_announced_at_the_start_before_any_save_is_tried()
+    {
+        using var game = new GameHarness(files: disk =>
+        {
+            var faulty = new FaultyFileStore(disk);
+            faulty.Unreadable.Add("player_data.json");
+            return faulty;
+        });
+        File.WriteAllText(Path.Combine(game.DataDirectory, "player_data.json"), "{}");
+        game.Start(GameSetup.GameplayScene).Step(2);
+
+        Assert.Equal("Progress can't be saved: save file unreadable", game.World.FindFirst<SaveNotice>()!.ShownText);
     }
 }
