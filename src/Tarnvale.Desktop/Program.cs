@@ -95,7 +95,7 @@ public static class Program
 
         using (session)
         {
-            var bot = options.Bot ? new Autoplayer() : null;
+            var bot = options.Bot || options.BotFightsOnly ? new Autoplayer { FightsOnly = options.BotFightsOnly } : null;
             int code;
             if (options.Headless)
             {

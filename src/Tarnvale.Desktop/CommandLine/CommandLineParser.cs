@@ -47,6 +47,7 @@ public static class CommandLineParser
         new(OptionGroup.Testing, "--report-frame-times", "FILE", "write the frame times of the window run to FILE at exit (the frame rate is then uncapped)", "--report-frame-times times.json --quit-after 10", (o, v) => o with { FrameTimesFile = NonEmpty(v, "--report-frame-times") }),
         new(OptionGroup.Testing, "--quit-after", "SECONDS", "close the window after SECONDS of real time", "--quit-after 10", (o, v) => o with { QuitAfterSeconds = Seconds(v, "--quit-after") }),
         new(OptionGroup.Testing, "--frame-cap", "N", "with --report-frame-times: cap the frame rate at N (default: uncapped)", "--report-frame-times times.json --frame-cap 60", (o, v) => o with { FrameCap = Integer(v, "--frame-cap", 1) }),
+        new(OptionGroup.Testing, "--bot-fights", null, "let the autoplayer fight the levels but tap no screen: home, win, lose and pause are left to the mouse (window)", "--bot-fights --ads normal", (o, _) => o with { BotFightsOnly = true }),
         new(OptionGroup.Testing, "--probe-frames", null, "with --report-frame-times: draw a home and a fight frame again, by the game and replayed raw, and report both", "--bot --report-frame-times times.json --probe-frames", (o, _) => o with { ProbeFrames = true }),
 
         new(OptionGroup.About, "--help", null, "show this help and exit (also -h)", "--help", (o, _) => o with { ShowHelp = true }),
@@ -232,6 +233,11 @@ public static class CommandLineParser
             if (o.FrameTimesFile is not null || o.QuitAfterSeconds is not null)
             {
                 throw new CommandLineException("--report-frame-times and --quit-after measure a window; they cannot be used with --headless");
+            }
+
+            if (o.BotFightsOnly)
+            {
+                throw new CommandLineException("--bot-fights leaves the screens to the mouse; it cannot be used with --headless");
             }
         }
 

@@ -74,6 +74,9 @@ public sealed record LaunchOptions
     /// <summary>The autoplayer plays through the pointer instead of the mouse (--bot).</summary>
     public bool Bot { get; init; }
 
+    /// <summary>The autoplayer fights the levels and leaves every screen to the mouse (--bot-fights).</summary>
+    public bool BotFightsOnly { get; init; }
+
     /// <summary>File that receives the state summary as JSON at exit (--dump-state); null writes none.</summary>
     public string? DumpStateFile { get; init; }
 

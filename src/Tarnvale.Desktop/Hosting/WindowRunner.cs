@@ -31,7 +31,8 @@ internal static class WindowRunner
 
     /// <summary>
     /// Runs until the window is closed or the frame limit is reached; the display must have been checked. With a
-    /// <paramref name="bot"/> the pointer is the bot's (the mouse is not read), the keys still come from the window.
+    /// <paramref name="bot"/> the pointer is the bot's while it holds it (the mouse is not read then), the keys still
+    /// come from the window.
     /// </summary>
     public static int Run(GameSession session, LaunchOptions options, Autoplayer? bot = null)
     {
@@ -119,7 +120,7 @@ internal static class WindowRunner
                 world.NotifyAppPause(paused);
             }
 
-            input.Feed(world.Input, Raylib.GetScreenHeight(), pointer: bot is null);
+            input.Feed(world.Input, Raylib.GetScreenHeight(), pointer: bot is not { HoldsPointer: true });
             if (input.WasPressed(Key.F11))
             {
                 window.ToggleFullscreen();
@@ -134,7 +135,7 @@ internal static class WindowRunner
             var stepStarted = Stopwatch.GetTimestamp();
             world.Step(frame == 0 ? FirstFrameDelta : Raylib.GetFrameTime());
             sound?.Update();
-            if (bot is null)
+            if (bot is not { HoldsPointer: true })
             {
                 cursor = ShowCursor(cursor, CursorPolicy.For(world.Input, world.Ui));
             }

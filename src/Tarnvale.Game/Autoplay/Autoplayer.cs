@@ -29,6 +29,11 @@ namespace Tarnvale.Game.Autoplay;
 /// Settings screen: it goes back. While a video plays it keeps its hands off.
 /// </para>
 /// <para>
+/// With <see cref="FightsOnly"/> it plays the fights alone and taps no screen: outside a running, unpaused fight it
+/// lets go of the pointer (<see cref="HoldsPointer"/> false), so a person can take the home, win and lose screens
+/// with the mouse while the bot does the fighting.
+/// </para>
+/// <para>
 /// A tap holds the pointer for a few frames, since a press and release within one frame are no click. The bot
 /// keeps its own pointer, so the runner must not feed the mouse as well. One instance plays one world; it follows
 /// the world through its scene reloads.
@@ -65,6 +70,7 @@ public sealed class Autoplayer
     private PauseMenu? _pause;
 
     private bool _held;
+    private bool _setHeld;
     private Vector2 _pointer;
     private int _tapLeft;
     private int _wait;
@@ -79,6 +85,15 @@ public sealed class Autoplayer
 
     /// <summary>Revives asked for in one level before the bot declines; 1 unless set.</summary>
     public int RevivesPerLevel { get; init; } = 1;
+
+    /// <summary>When set the bot only fights: it taps no screen and leaves the pointer alone outside a fight.</summary>
+    public bool FightsOnly { get; init; }
+
+    /// <summary>
+    /// Whether the last <see cref="BeforeStep"/> set the pointer; false only with <see cref="FightsOnly"/> outside a
+    /// fight, once the bot's finger is up. The runner then feeds the mouse instead.
+    /// </summary>
+    public bool HoldsPointer { get; private set; } = true;
 
     /// <summary>Levels started with the play button.</summary>
     public int Plays { get; private set; }
@@ -108,8 +123,36 @@ public sealed class Autoplayer
     public void BeforeStep(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        Decide(world);
-        world.Input.SetPointer(_held, _pointer);
+        var fighting = true;
+        if (FightsOnly)
+        {
+            fighting = DecideFight(world);
+        }
+        else
+        {
+            Decide(world);
+        }
+
+        // A finger the bot put down is lifted by the bot before the pointer goes back to the mouse.
+        HoldsPointer = fighting || _setHeld;
+        if (HoldsPointer)
+        {
+            world.Input.SetPointer(_held, _pointer);
+            _setHeld = _held;
+        }
+    }
+
+    // The fight alone: true while a level runs unpaused with no video up, the only time the bot plays.
+    private bool DecideFight(World world)
+    {
+        if (!Locate(world) || _game is not { isPlaying: true, win: false, lose: false } game || world.SimulationPaused || _ads is { rewardAdOpening: true })
+        {
+            _held = false;
+            return false;
+        }
+
+        Fight(world, game);
+        return true;
     }
 
     private void Decide(World world)

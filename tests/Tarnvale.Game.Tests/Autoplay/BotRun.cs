@@ -11,10 +11,10 @@ namespace Tarnvale.Game.Tests.Autoplay;
 /// </summary>
 public sealed class BotRun : IDisposable
 {
-    public BotRun(int seed, AdsMode ads = AdsMode.Instant, int revivesPerLevel = 1)
+    public BotRun(int seed, AdsMode ads = AdsMode.Instant, int revivesPerLevel = 1, bool fightsOnly = false)
     {
         Harness = new GameHarness(seed, new GameServices { AdsMode = ads }).Start();
-        Bot = new Autoplayer { RevivesPerLevel = revivesPerLevel };
+        Bot = new Autoplayer { RevivesPerLevel = revivesPerLevel, FightsOnly = fightsOnly };
     }
 
     public GameHarness Harness { get; }
