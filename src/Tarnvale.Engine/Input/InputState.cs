@@ -67,6 +67,34 @@ public sealed class InputState
         _keysRaw[i] = held;
     }
 
+    /// <summary>
+    /// Sets the raw state so that the next step samples exactly these values, edges included (a replay feeds the
+    /// recorded steps this way). Key masks hold bit <c>(int)key</c> for each key.
+    /// </summary>
+    public void SetNextSample(bool pointerDown, bool pointerHeld, bool pointerUp, Vector2 positionPixels, ulong keysHeld, ulong keysDown, ulong keysUp)
+    {
+        _rawPressedEdge = pointerDown;
+        _rawReleasedEdge = pointerUp;
+        _rawHeld = pointerHeld;
+        _rawPosition = positionPixels;
+        for (var i = 1; i < _keysRaw.Length; i++)
+        {
+            var bit = 1UL << i;
+            _keysRaw[i] = (keysHeld & bit) != 0;
+            _keysDown[i] = (keysDown & bit) != 0;
+            _keysUp[i] = (keysUp & bit) != 0;
+        }
+    }
+
+    /// <summary>The keys held during this step, bit <c>(int)key</c> per key.</summary>
+    public ulong KeysHeldMask => Mask(_keysHeld);
+
+    /// <summary>The keys that went down during this step, bit <c>(int)key</c> per key.</summary>
+    public ulong KeysDownMask => Mask(_keysDownSampled);
+
+    /// <summary>The keys that went up during this step, bit <c>(int)key</c> per key.</summary>
+    public ulong KeysUpMask => Mask(_keysUpSampled);
+
     public bool GetKeyDown(Key key) => InRange(key) && _keysDownSampled[(int)key];
 
     public bool GetKey(Key key) => InRange(key) && _keysHeld[(int)key];
@@ -93,6 +121,20 @@ public sealed class InputState
             _keysDown[i] = false;
             _keysUp[i] = false;
         }
+    }
+
+    private static ulong Mask(bool[] keys)
+    {
+        var mask = 0UL;
+        for (var i = 1; i < keys.Length; i++)
+        {
+            if (keys[i])
+            {
+                mask |= 1UL << i;
+            }
+        }
+
+        return mask;
     }
 
     private static bool InRange(Key key) => key is > Key.None and < Key.Count;

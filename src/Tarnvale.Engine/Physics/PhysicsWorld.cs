@@ -27,7 +27,7 @@ public sealed class PhysicsWorld
     private readonly List<Joint> _joints = [];
     private readonly uint[] _layerMasks = new uint[32];
     private readonly Dictionary<(ulong, ulong), int> _jointedPairs = [];
-    private readonly TriggerReports _triggers = new();
+    private TriggerReports _triggers = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private JWorld? _jitter;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -158,6 +158,23 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Advances the simulation by one fixed step and sends the step's trigger reports.</summary>
+    /// <summary>
+    /// When nothing takes part in the simulation any more (a scene load removed it all), starts the next scene from
+    /// a new library world, so every scene's physics runs the same way however many scenes came before it.
+    /// </summary>
+    internal void ResetIfEmpty()
+    {
+        if (_colliders.Count > 0 || _bodies.Count > 0 || _joints.Count > 0 || _jitter is null)
+        {
+            return;
+        }
+
+        _jitter = null;
+        _triggers = new TriggerReports();
+        _jointedPairs.Clear();
+        _bodyOrderDirty = false;
+    }
+
     internal void Step(float fixedStep)
     {
         if (_jitter is null)

@@ -127,6 +127,23 @@ public sealed class World
         }
     }
 
+    /// <summary>Watches every frame step (a recorder or a replay check); null watches nothing.</summary>
+    public IStepObserver? StepObserver { get; set; }
+
+    /// <summary>
+    /// What the simulation carries from one step to the next outside the scene objects: the random sequence, the
+    /// clock and the physics accumulator. A replay restores it so a new world goes on exactly where a recorded one was.
+    /// </summary>
+    public WorldTimeline Timeline => new(Random.State, Time.Time, Time.UnscaledTime, Time.FixedTime, Time.FrameCount, _accumulator, Time.TimeScale);
+
+    /// <summary>Puts the random sequence, the clock and the physics accumulator where <paramref name="timeline"/> says.</summary>
+    public void RestoreTimeline(in WorldTimeline timeline)
+    {
+        Random.State = timeline.Random;
+        Time.Restore(timeline.Time, timeline.UnscaledTime, timeline.FixedTime, timeline.FrameCount, timeline.TimeScale);
+        _accumulator = timeline.PhysicsAccumulator;
+    }
+
     /// <summary>True while the application is paused (minimised or unfocused).</summary>
     public bool AppPaused { get; private set; }
 
@@ -381,6 +398,7 @@ public sealed class World
     {
         Time.BeginFrame(deltaSeconds);
         Input.Sample();
+        StepObserver?.StepBegun(this, deltaSeconds);
         UiDraw.Clear();
         UiOverlay.Clear();
         RunFirstFrames();
@@ -708,6 +726,7 @@ public sealed class World
 
     private void EndOfFrame()
     {
+        StepObserver?.FrameEnding(this);
         if (_delayedDestroys.Count > 0)
         {
             for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
@@ -764,7 +783,9 @@ public sealed class World
         _pendingComponentDestroys.Clear();
         _delayedDestroys.RemoveAll(static d => !d.Target.IsAlive);
         Compact();
+        Physics.ResetIfEmpty();
         Scenes.MarkLoaded(index);
+        StepObserver?.SceneBuilding(this, index);
         SuspendWake();
         try
         {

@@ -24,7 +24,10 @@ public sealed class FileStore
     /// Writes the whole file atomically: a temporary file in the same folder is written and flushed to disk,
     /// then renamed over the old file, so readers see either the old or the new text, never a part.
     /// </summary>
-    public static void WriteAllTextAtomic(string path, string text)
+    public static void WriteAllTextAtomic(string path, string text) => WriteAllBytesAtomic(path, new UTF8Encoding(false).GetBytes(text));
+
+    /// <summary>Writes the whole file atomically, as <see cref="WriteAllTextAtomic"/> does.</summary>
+    public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full) ?? ".";
@@ -34,8 +37,7 @@ public sealed class FileStore
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                var bytes = new UTF8Encoding(false).GetBytes(text);
-                stream.Write(bytes, 0, bytes.Length);
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
 

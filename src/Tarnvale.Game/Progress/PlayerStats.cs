@@ -39,6 +39,9 @@ public sealed class PlayerStats : Component
     /// <summary>Item ids of owned weapons in the order they were won.</summary>
     public List<string> unlockedWeaponIDs = [];
 
+    /// <summary>The save file's name in the data directory.</summary>
+    public static string FileName => playerDataFileName;
+
     /// <summary>Where a damaged save file is copied before anything replaces it.</summary>
     public static string DamagedCopyFileName => playerDataFileName + ".corrupt";
 
