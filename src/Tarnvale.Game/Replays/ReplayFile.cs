@@ -173,9 +173,9 @@ public static class ReplayFile
             return false;
         }
 
-        if (!r.Failed && (frameCount < 0 || (long)frameCount * ReplayFrame.Size > bytes.Length))
+        if (!r.Failed && (frameCount < 0 || frameCount > MaxFileBytes / ReplayFrame.Size))
         {
-            problem = $"damaged: {frameCount} frames announced, more than the file can hold";
+            problem = $"damaged: {frameCount} frames announced, more than a replay can hold";
             return false;
         }
 
