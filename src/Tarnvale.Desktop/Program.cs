@@ -1,6 +1,7 @@
 using Tarnvale.Desktop.CommandLine;
 using Tarnvale.Desktop.Hosting;
 using Tarnvale.Desktop.Platform;
+using Tarnvale.Engine.Storage;
 using Tarnvale.Game.Autoplay;
 
 namespace Tarnvale.Desktop;
@@ -25,7 +26,13 @@ public static class Program
         var options = parsed.Options!;
         if (options.ShowHelp)
         {
-            Console.Out.Write(CommandLineParser.Usage);
+            Console.Out.Write(CommandLineParser.Help(HelpDataFolder()));
+            return ExitCodes.Success;
+        }
+
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(BuildInfo.VersionLine);
             return ExitCodes.Success;
         }
 
@@ -103,10 +110,23 @@ public static class Program
         }
     }
 
+    // One line: what was wrong, and where to look.
     private static int UsageError(string message)
     {
-        Console.Error.WriteLine($"Tarnvale: {message}");
-        Console.Error.Write(CommandLineParser.Usage);
+        Console.Error.WriteLine($"Tarnvale: {message} ({CommandLineParser.HelpHint})");
         return ExitCodes.Usage;
+    }
+
+    // The folder a run without --data-dir would use, found without creating it.
+    private static string HelpDataFolder()
+    {
+        try
+        {
+            return DataDirectory.Locate(null, Environment.GetEnvironmentVariable, DataDirectory.CurrentConvention);
+        }
+        catch (IOException e)
+        {
+            return $"(none: {e.Message})";
+        }
     }
 }

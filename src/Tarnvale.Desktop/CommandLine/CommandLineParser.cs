@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tarnvale.Engine.Storage;
 using Tarnvale.Game;
 using Tarnvale.Game.Ads;
 
@@ -7,7 +8,8 @@ namespace Tarnvale.Desktop.CommandLine;
 
 /// <summary>
 /// Reads the executable's command line. Every option is one row of a table (name, value name, help line and how it
-/// changes the options), so a new option is one more row; the usage text is generated from the same table.
+/// changes the options, its group and an example), so a new option is one more row; the help text is generated from
+/// the same table, so it lists every option the program takes.
 /// Values follow the option as the next argument or after '=' ("--seed 7" or "--seed=7").
 /// </summary>
 public static class CommandLineParser
@@ -18,33 +20,81 @@ public static class CommandLineParser
     /// <inheritdoc cref="MinWindowSide"/>
     public const int MaxWindowSide = 16384;
 
+    // The options in the order and groups of the help text. Every row's example is a whole command line that parses.
     private static readonly OptionSpec[] Specs =
     [
-        new("--data-dir", "DIR", "folder for the save file, preferences and log", (o, v) => o with { DataDirectory = NonEmpty(v, "--data-dir") }),
-        new("--seed", "N", "seed of the game's random source (default: a new one each start)", (o, v) => o with { Seed = Integer(v, "--seed", int.MinValue) }),
-        new("--window", "WxH", "window client size in pixels, e.g. 720x1280", ParseWindow),
-        new("--fullscreen", null, "start in borderless full screen (F11 toggles)", (o, _) => o with { Fullscreen = true }),
-        new("--headless", null, "run without a window, 1/60 s per frame (needs --frames)", (o, _) => o with { Headless = true }),
-        new("--frames", "N", "stop after N frames", (o, v) => o with { Frames = Integer(v, "--frames", 1) }),
-        new("--log", "FILE", "debug log file (default: tarnvale.log in the data folder)", (o, v) => o with { LogFile = NonEmpty(v, "--log") }),
-        new("--screenshot", "FILE", "write a PNG of the window after frame --at-frame", (o, v) => o with { ScreenshotFile = NonEmpty(v, "--screenshot") }),
-        new("--at-frame", "N", "frame of the screenshot (default: the last of --frames)", (o, v) => o with { ScreenshotFrame = Integer(v, "--at-frame", 1) }),
-        new("--fps", null, "start the gameplay and showcase scenes with the frame-time overlay (F3 toggles it)", (o, _) => o with { ShowFrameTime = true }),
-        new("--scene", "NAME", $"start in the named scene ({string.Join(", ", GameSetup.SceneNames)}; default: the first)", (o, v) => o with { Scene = SceneName(v) }),
-        new("--ads", "normal|instant|none", "simulated ad network (default: $TARNVALE_ADS, else normal)", (o, v) => o with { AdsMode = ParseAdsMode(v, "--ads") }),
-        new("--bot", null, "let the autoplayer play through the pointer (window and headless)", (o, _) => o with { Bot = true }),
-        new("--dump-state", "FILE", "write the progress record and a summary of the level to FILE as JSON at exit", (o, v) => o with { DumpStateFile = NonEmpty(v, "--dump-state") }),
-        new("--help", null, "show this help and exit", (o, _) => o with { ShowHelp = true }),
+        new(OptionGroup.Play, "--seed", "N", "seed of the game's random source (default: a new one each start)", "--seed 7", (o, v) => o with { Seed = Integer(v, "--seed", int.MinValue) }),
+        new(OptionGroup.Play, "--scene", "NAME", $"start in the named scene ({string.Join(", ", GameSetup.SceneNames)}; default: the first)", "--scene showcase", (o, v) => o with { Scene = SceneName(v) }),
+        new(OptionGroup.Play, "--ads", "normal|instant|none", $"simulated ad network (default: ${EnvironmentSettings.AdsVariable}, else normal)", "--ads instant", (o, v) => o with { AdsMode = ParseAdsMode(v, "--ads") }),
+        new(OptionGroup.Play, "--bot", null, "let the autoplayer play through the pointer (window and headless)", "--bot --ads instant", (o, _) => o with { Bot = true }),
 
-        // Measuring tools, left out of the usage text.
-        new("--report-frame-times", "FILE", "write the frame times of the window run to FILE at exit", (o, v) => o with { FrameTimesFile = NonEmpty(v, "--report-frame-times") }, Hidden: true),
-        new("--quit-after", "SECONDS", "close the window after SECONDS of real time", (o, v) => o with { QuitAfterSeconds = Seconds(v, "--quit-after") }, Hidden: true),
-        new("--export-sounds", "DIR", "write every sound the game makes to DIR as WAV files, print their figures and exit", (o, v) => o with { ExportSoundsDirectory = NonEmpty(v, "--export-sounds") }, Hidden: true),
-        new("--screenshot-on-log", "TEXT", "take the --screenshot at the first drawn frame after a log line containing TEXT ('|' separates alternatives)", (o, v) => o with { ScreenshotOnLog = NonEmpty(v, "--screenshot-on-log") }, Hidden: true),
+        new(OptionGroup.Display, "--window", "WxH", "window client size in pixels (default: the size of the last run, else fitted to the monitor)", "--window 720x1280", ParseWindow),
+        new(OptionGroup.Display, "--fullscreen", null, "start in borderless full screen (F11 toggles)", "--fullscreen", (o, _) => o with { Fullscreen = true }),
+        new(OptionGroup.Display, "--fps", null, "start the gameplay and showcase scenes with the frame-time overlay (F3 toggles it)", "--fps --scene GamePlay_Tarnvale", (o, _) => o with { ShowFrameTime = true }),
+
+        new(OptionGroup.Data, "--data-dir", "DIR", $"folder for the save file, preferences and log (default: ${DataDirectory.EnvironmentVariable}, else the one named below)", "--data-dir ~/tarnvale-test", (o, v) => o with { DataDirectory = NonEmpty(v, "--data-dir") }),
+        new(OptionGroup.Data, "--log", "FILE", "debug log file (default: tarnvale.log in the data folder)", "--log /tmp/tarnvale.log", (o, v) => o with { LogFile = NonEmpty(v, "--log") }),
+        new(OptionGroup.Data, "--dump-state", "FILE", "write the progress record and a summary of the level to FILE as JSON at exit", "--headless --frames 600 --dump-state state.json", (o, v) => o with { DumpStateFile = NonEmpty(v, "--dump-state") }),
+        new(OptionGroup.Data, "--export-sounds", "DIR", "write every sound the game makes to DIR as WAV files, print their figures and exit", "--export-sounds sounds", (o, v) => o with { ExportSoundsDirectory = NonEmpty(v, "--export-sounds") }),
+
+        new(OptionGroup.Testing, "--headless", null, "run without a window, 1/60 s per frame (needs --frames)", "--headless --frames 3600 --bot", (o, _) => o with { Headless = true }),
+        new(OptionGroup.Testing, "--frames", "N", "stop after N frames", "--frames 600", (o, v) => o with { Frames = Integer(v, "--frames", 1) }),
+        new(OptionGroup.Testing, "--screenshot", "FILE", "write a PNG of the window after frame --at-frame", "--screenshot home.png --at-frame 120", (o, v) => o with { ScreenshotFile = NonEmpty(v, "--screenshot") }),
+        new(OptionGroup.Testing, "--at-frame", "N", "frame of the screenshot (default: the last of --frames)", "--screenshot home.png --at-frame 120", (o, v) => o with { ScreenshotFrame = Integer(v, "--at-frame", 1) }),
+        new(OptionGroup.Testing, "--screenshot-on-log", "TEXT", "take the --screenshot at the first drawn frame after a log line containing TEXT ('|' separates alternatives)", "--bot --screenshot won.png --screenshot-on-log \"Win collect coin\"", (o, v) => o with { ScreenshotOnLog = NonEmpty(v, "--screenshot-on-log") }),
+        new(OptionGroup.Testing, "--report-frame-times", "FILE", "write the frame times of the window run to FILE at exit (the frame rate is then uncapped)", "--report-frame-times times.json --quit-after 10", (o, v) => o with { FrameTimesFile = NonEmpty(v, "--report-frame-times") }),
+        new(OptionGroup.Testing, "--quit-after", "SECONDS", "close the window after SECONDS of real time", "--quit-after 10", (o, v) => o with { QuitAfterSeconds = Seconds(v, "--quit-after") }),
+
+        new(OptionGroup.About, "--help", null, "show this help and exit (also -h)", "--help", (o, _) => o with { ShowHelp = true }),
+        new(OptionGroup.About, "--version", null, "show the version and the commit it was built from, and exit", "--version", (o, _) => o with { ShowVersion = true }),
     ];
 
-    /// <summary>The usage text: one line per option.</summary>
-    public static string Usage { get; } = BuildUsage();
+    /// <summary>
+    /// The help text: the options by group, each with an example, then the data folder in use and the environment
+    /// variables that are read. <paramref name="dataFolder"/> is the folder a run without --data-dir would use.
+    /// </summary>
+    public static string Help(string dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        var text = new StringBuilder(UsageLine).AppendLine();
+        var width = 0;
+        foreach (var row in Specs)
+        {
+            width = Math.Max(width, row.Synopsis.Length);
+        }
+
+        var indent = new string(' ', width + 4);
+        OptionGroup? group = null;
+        foreach (var row in Specs)
+        {
+            if (row.Group != group)
+            {
+                group = row.Group;
+                text.AppendLine().Append(GroupTitle(row.Group)).AppendLine(":");
+            }
+
+            text.Append("  ").Append(row.Synopsis.PadRight(width + 2)).AppendLine(row.Help);
+            text.Append(indent).Append("e.g. ").Append(ProgramName).Append(' ').AppendLine(row.Example);
+        }
+
+        text.AppendLine()
+            .AppendLine("Data folder (save file, preferences.json, tarnvale.log):")
+            .Append("  ").AppendLine(dataFolder)
+            .Append("  chosen by --data-dir, else $").Append(DataDirectory.EnvironmentVariable)
+            .AppendLine(", else the platform's user data folder (XDG data home on Linux, local application data on Windows, Application Support on macOS)");
+        return text.ToString();
+    }
+
+    /// <summary>The hint that follows a usage error.</summary>
+    public const string HelpHint = "try --help";
+
+    /// <summary>The program's name in the help text and its examples.</summary>
+    public const string ProgramName = "Tarnvale";
+
+    private const string UsageLine = "usage: " + ProgramName + " [options]";
+
+    /// <summary>Every option the parser takes, with the example the help text shows for it.</summary>
+    internal static IEnumerable<(string Name, string Example)> Options => Specs.Select(row => (row.Name, row.Example));
 
     /// <summary>Parses the arguments (without the program name). A help request anywhere wins over everything else.</summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -55,6 +105,14 @@ public static class CommandLineParser
             if (arg is "--help" or "-h" or "-?")
             {
                 return CommandLineResult.Success(new LaunchOptions { ShowHelp = true });
+            }
+        }
+
+        foreach (var arg in args)
+        {
+            if (arg == "--version")
+            {
+                return CommandLineResult.Success(new LaunchOptions { ShowVersion = true });
             }
         }
 
@@ -252,30 +310,25 @@ public static class CommandLineParser
         return o with { WindowWidth = w, WindowHeight = h };
     }
 
-    private static string BuildUsage()
+    private static string GroupTitle(OptionGroup group) => group switch
     {
-        var text = new StringBuilder();
-        text.AppendLine("usage: Tarnvale [options]");
-        var width = 0;
-        foreach (var row in Specs)
-        {
-            width = Math.Max(width, row.Synopsis.Length);
-        }
+        OptionGroup.Play => "Play",
+        OptionGroup.Display => "Display",
+        OptionGroup.Data => "Data",
+        OptionGroup.Testing => "Testing and measuring",
+        _ => "About",
+    };
 
-        foreach (var row in Specs)
-        {
-            if (row.Hidden)
-            {
-                continue;
-            }
-
-            text.Append("  ").Append(row.Synopsis.PadRight(width + 2)).AppendLine(row.Help);
-        }
-
-        return text.ToString();
+    private enum OptionGroup
+    {
+        Play,
+        Display,
+        Data,
+        Testing,
+        About,
     }
 
-    private sealed record OptionSpec(string Name, string? ValueName, string Help, Func<LaunchOptions, string, LaunchOptions> Apply, bool Hidden = false)
+    private sealed record OptionSpec(OptionGroup Group, string Name, string? ValueName, string Help, string Example, Func<LaunchOptions, string, LaunchOptions> Apply)
     {
         public string Synopsis => ValueName is null ? Name : $"{Name} {ValueName}";
     }

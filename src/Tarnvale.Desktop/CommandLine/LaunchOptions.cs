@@ -68,6 +68,9 @@ public sealed record LaunchOptions
     /// <summary>--help was given.</summary>
     public bool ShowHelp { get; init; }
 
+    /// <summary>--version was given.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>The frame delta of headless runs, in seconds.</summary>
     public const float HeadlessFrameDelta = 1f / 60f;
 }

@@ -23,19 +23,17 @@ public sealed class AudioSystem
     /// <summary>The largest pitch variation taken: a sound plays between half and one and a half times its rate.</summary>
     public const float MaxPitchVariation = 0.5f;
 
-    private readonly World _world;
-
     // Pitch draws have a sequence of their own, so adding or muting a sound never shifts the game's random draws.
     private readonly RandomSource _pitchRandom;
     private readonly MusicChannel[] _channels = new MusicChannel[MusicChannels];
     private IAudioOutput _output = SilentAudioOutput.Instance;
     private float _volume = 1f;
+    private float _masterVolume = 1f;
     private float _sentVolume = 1f;
     private int _current = -1;
 
     internal AudioSystem(World world)
     {
-        _world = world;
         _pitchRandom = new RandomSource(world.Random.Seed ^ 0x5A17);
     }
 
@@ -76,8 +74,22 @@ public sealed class AudioSystem
         }
     }
 
-    /// <summary>What everything is multiplied by: the world's master volume (0..1) times <see cref="Volume"/>.</summary>
-    public float OutputVolume => Clamp01(_world.MasterVolume) * _volume;
+    /// <summary>
+    /// The master volume, 0..1, under the player's <see cref="Volume"/> (the ad manager's 0 while an ad is on the
+    /// screen, 1 otherwise); it reaches the output the moment it is set. <see cref="World.MasterVolume"/> is the same value.
+    /// </summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            _masterVolume = value;
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>What everything is multiplied by: the master volume (0..1) times <see cref="Volume"/>.</summary>
+    public float OutputVolume => Clamp01(_masterVolume) * _volume;
 
     /// <summary>The track playing or fading in, or null when the music was stopped (or never started).</summary>
     public AudioClip? CurrentMusic => _current < 0 ? null : _channels[_current].Track;
@@ -164,7 +176,7 @@ public sealed class AudioSystem
         }
     }
 
-    /// <summary>Tells the output the current <see cref="OutputVolume"/> when it changed; the world calls it when its master volume is set.</summary>
+    /// <summary>Tells the output the current <see cref="OutputVolume"/> when it changed; after either volume is set.</summary>
     internal void ApplyVolume()
     {
         var v = OutputVolume;

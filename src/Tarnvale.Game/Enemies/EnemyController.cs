@@ -457,7 +457,7 @@ public sealed class EnemyController : Component
         for (var i = 0; i < targets.Count; i++)
         {
             var victim = targets[i];
-            if (!victim.IsAlive || victim.death)
+            if (!victim.IsAlive || victim.death || victim.untouchable)
             {
                 continue;
             }

@@ -272,7 +272,7 @@ public sealed class PlayerController : Component
         for (var i = 0; i < targets.Count; i++)
         {
             var victim = targets[i];
-            if (victim is null || !victim.IsAlive || victim.death)
+            if (victim is null || !victim.IsAlive || victim.death || victim.untouchable)
             {
                 continue;
             }
@@ -386,6 +386,9 @@ public sealed class PlayerController : Component
             mark.SetActive(true);
         }
     }
+
+    /// <summary>Lets the very first release of this fighter's life strike (a revived fighter has no play-button release to swallow).</summary>
+    internal void _AllowStrikeAtOnce() => clickCount = Math.Max(clickCount, 1);
 
     /// <summary>Bound to nothing; does nothing.</summary>
     public void _DeactiveSwordPoint()

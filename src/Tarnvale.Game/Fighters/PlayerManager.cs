@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Scenes;
+using Tarnvale.Game.Content.Fighters;
 using Tarnvale.Game.Enemies;
 using Tarnvale.Game.Progress;
 using Tarnvale.Game.Audio;
@@ -27,6 +29,12 @@ public sealed class PlayerManager : Component
 
     /// <summary>The fighter spawned last; the one the win and lose checks and the enemies look at.</summary>
     public PlayerController? spawnedPlayer;
+
+    /// <summary>Seconds a revived fighter is untouchable, blinking.</summary>
+    public const float ReviveGraceSeconds = 1.5f;
+
+    /// <summary>Ground distance a revived fighter keeps beyond the reach of every living enemy's kill zone.</summary>
+    public const float ReviveMargin = 1.5f;
 
     /// <summary>The skin table.</summary>
     public PlayerPrefab[] playerPrefabs = [];
@@ -88,50 +96,121 @@ public sealed class PlayerManager : Component
         fighter.weapon = spawnedSword;
     }
 
-    /// <summary>The revive: as <see cref="_SpawnPlayer"/>, but above a grid point away from the living enemies.</summary>
+    /// <summary>
+    /// The revive: as <see cref="_SpawnPlayer"/>, but above a grid point clear of the living enemies. The new fighter
+    /// is untouchable and blinks for <see cref="ReviveGraceSeconds"/>, and its first release strikes at once.
+    /// </summary>
     public void _SpawnRevivePlayer()
     {
         Spawn(_GetReviveSpawnPos(5.0f));
         _SpawnSword();
+        if (spawnedPlayer is { } fighter)
+        {
+            fighter._AllowStrikeAtOnce();
+            fighter.SceneObject.AddComponent<UntouchableBlink>(b => b.seconds = ReviveGraceSeconds);
+        }
     }
 
     /// <summary>
-    /// Walks the spawn grid and, at each point, counts the living enemies at least <paramref name="distance"/>
-    /// away from it (clearing their <c>outTarget</c> so they search again); the count runs on across points, and the
-    /// first point at which it reaches the number of enemies is returned at spawn height. Without one: the origin column.
+    /// Walks the spawn grid and returns, at spawn height, the first point from which every living enemy stands far
+    /// enough off: at least <paramref name="distance"/>, and beyond the reach of its kill zone at its current size
+    /// plus <see cref="ReviveMargin"/>. Each living enemy found far enough from a point on the walk has its
+    /// <c>outTarget</c> cleared, so it searches for a target again. When no point is clear, the point whose nearest
+    /// living enemy is farthest off (beyond that enemy's reach) is taken; without a grid, the origin column.
     /// </summary>
     public Vector3 _GetReviveSpawnPos(float distance)
     {
         var manager = enemyManager ?? throw new InvalidOperationException("PlayerManager has no EnemyManager.");
-        var total = manager._GetEnemyAliveNum();
-        var count = 0;
         var points = manager.spawnPositionList;
         var enemies = manager.spawnedEnemies;
+        var living = 0;
+        for (var j = 0; j < enemies.Count; j++)
+        {
+            if (IsLiving(enemies[j]))
+            {
+                living++;
+            }
+        }
+
+        var best = -1;
+        var bestClearance = float.MinValue;
         for (var i = 0; i < points.Count; i++)
         {
             var p = points[i];
+            var count = 0;
+            var clearance = float.MaxValue;
             for (var j = 0; j < enemies.Count; j++)
             {
                 var e = enemies[j];
-                if (e.seftTarget is { death: true })
+                if (!IsLiving(e))
                 {
                     continue;
                 }
 
-                if (Vector3.Distance(e.Transform.Position, p) >= distance)
+                var position = e.Transform.Position;
+                var gap = Vector2.Distance(new Vector2(position.X, position.Z), new Vector2(p.X, p.Z));
+                var reach = KillZoneReach(e);
+                clearance = MathF.Min(clearance, gap - reach);
+                if (gap >= MathF.Max(distance, reach + ReviveMargin))
                 {
                     e.outTarget = false;
                     count++;
                 }
             }
 
-            if (count >= total)
+            if (count >= living)
             {
                 return new Vector3(p.X, spawnHeightOffset, p.Z);
             }
+
+            if (clearance > bestClearance)
+            {
+                bestClearance = clearance;
+                best = i;
+            }
         }
 
-        return new Vector3(0f, spawnHeightOffset, 0f);
+        return best < 0
+            ? new Vector3(0f, spawnHeightOffset, 0f)
+            : new Vector3(points[best].X, spawnHeightOffset, points[best].Z);
+    }
+
+    /// <summary>
+    /// How far from an enemy's centre its kill zone reaches on the ground at its current size: the farthest bottom
+    /// corner of its trigger box, or of the fighters' usual zone when the enemy has none.
+    /// </summary>
+    public static float KillZoneReach(EnemyController enemy)
+    {
+        ArgumentNullException.ThrowIfNull(enemy);
+        var centre = enemy.Transform.Position;
+        Transform space;
+        Vector3 boxCentre;
+        Vector3 boxSize;
+        if (enemy.killZoneDetect?.SceneObject.GetComponent<BoxCollider>() is { } box)
+        {
+            space = box.Transform;
+            boxCentre = box.Center;
+            boxSize = box.Size;
+        }
+        else
+        {
+            space = enemy.Transform;
+            boxCentre = KillZoneShape.Default.BoxCenter;
+            boxSize = KillZoneShape.Default.BoxSize;
+        }
+
+        var half = boxSize * 0.5f;
+        var reach = 0f;
+        for (var sx = -1; sx <= 1; sx += 2)
+        {
+            for (var sz = -1; sz <= 1; sz += 2)
+            {
+                var corner = space.TransformPoint(boxCentre + new Vector3(sx * half.X, -half.Y, sz * half.Z));
+                reach = MathF.Max(reach, Vector2.Distance(new Vector2(corner.X, corner.Z), new Vector2(centre.X, centre.Z)));
+            }
+        }
+
+        return reach;
     }
 
     protected override void OnFirstFrame()
@@ -139,6 +218,8 @@ public sealed class PlayerManager : Component
         playerStats = World.FindFirst<PlayerStats>();
         enemyManager = World.FindFirst<EnemyManager>();
     }
+
+    private static bool IsLiving(EnemyController e) => e.IsAlive && e.seftTarget is not { death: true };
 
     private static void CollectActive(Transform t, List<Transform> into)
     {

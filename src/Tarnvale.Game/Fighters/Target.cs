@@ -17,6 +17,9 @@ public sealed class Target : Component
     /// <summary>Scale gained by this fighter's own kills, on top of its origin scale; 0 from its first frame.</summary>
     public float scalePointEarned = 0.125f;
 
+    /// <summary>No strike kills this fighter while set: a revived player's first moments (<see cref="UntouchableBlink"/>).</summary>
+    public bool untouchable;
+
     /// <summary>Kind of weapon of the fighter that killed this one; chooses the death body.</summary>
     public Weapon.WeaponType deathByWeaponType = Weapon.WeaponType.GreatSword;
 

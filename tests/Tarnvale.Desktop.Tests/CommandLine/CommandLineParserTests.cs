@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Tarnvale.Desktop.CommandLine;
 using Tarnvale.Game.Ads;
 
@@ -31,6 +32,9 @@ public sealed class CommandLineParserTests
         { "--help", new LaunchOptions { ShowHelp = true } },
         { "--bogus -h", new LaunchOptions { ShowHelp = true } },
         { "--headless --seed x --help", new LaunchOptions { ShowHelp = true } },
+        { "--version", new LaunchOptions { ShowVersion = true } },
+        { "--frames none --version", new LaunchOptions { ShowVersion = true } },
+        { "--version --help", new LaunchOptions { ShowHelp = true } },
     };
 
     public static TheoryData<string, string> BadCommandLines => new()
@@ -88,23 +92,47 @@ public sealed class CommandLineParserTests
         Assert.Equal(message, result.Error);
     }
 
-    [Fact]
-    public void Usage_lists_every_option_with_its_value()
+    public static TheoryData<string, string> EveryOption
     {
-        string[] synopses =
-        [
-            "--data-dir DIR", "--seed N", "--window WxH", "--fullscreen", "--headless", "--frames N", "--log FILE",
-            "--screenshot FILE", "--at-frame N", "--fps", "--scene NAME", "--ads normal|instant|none", "--help",
-        ];
-
-        foreach (var synopsis in synopses)
+        get
         {
-            Assert.Contains("  " + synopsis + " ", CommandLineParser.Usage, StringComparison.Ordinal);
-        }
+            var rows = new TheoryData<string, string>();
+            foreach (var (name, example) in CommandLineParser.Options)
+            {
+                rows.Add(name, example);
+            }
 
-        Assert.DoesNotContain("--report-frame-times", CommandLineParser.Usage, StringComparison.Ordinal);
-        Assert.DoesNotContain("--quit-after", CommandLineParser.Usage, StringComparison.Ordinal);
-        Assert.DoesNotContain("--export-sounds", CommandLineParser.Usage, StringComparison.Ordinal);
+            return rows;
+        }
+    }
+
+    // The help text is made from the parser's own table, so an option can only be missing from it by being hidden;
+    // its example is a whole command line, so a stale example shows here too.
+    [Theory]
+    [MemberData(nameof(EveryOption))]
+    public void Help_lists_every_option_the_parser_takes_with_an_example_that_parses(string name, string example)
+    {
+        var help = CommandLineParser.Help("/home/ann/.local/share/tarnvale");
+
+        Assert.Matches($"(?m)^  {Regex.Escape(name)}( |$)", help);
+        Assert.Contains($"e.g. {CommandLineParser.ProgramName} {example}{Environment.NewLine}", help, StringComparison.Ordinal);
+        var words = SplitQuoted(example);
+        Assert.Contains(name, words);
+        var parsed = CommandLineParser.Parse(words);
+        Assert.True(parsed.Succeeded, $"the example of {name} does not parse: {parsed.Error}");
+        Assert.NotEqual(new LaunchOptions(), parsed.Options);
+    }
+
+    [Fact]
+    public void Help_groups_the_options_and_names_the_data_folder()
+    {
+        var help = CommandLineParser.Help("/home/ann/.local/share/tarnvale");
+
+        var groups = new[] { "Play:", "Display:", "Data:", "Testing and measuring:" }.Select(g => help.IndexOf(Environment.NewLine + g + Environment.NewLine, StringComparison.Ordinal)).ToArray();
+        Assert.All(groups, at => Assert.True(at > 0));
+        Assert.Equal(groups.Order(), groups);
+        Assert.True(help.IndexOf("--export-sounds", StringComparison.Ordinal) is var sounds && sounds > groups[2] && sounds < groups[3], "--export-sounds is not among the data options");
+        Assert.Contains(Environment.NewLine + "  /home/ann/.local/share/tarnvale" + Environment.NewLine, help, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -129,4 +157,8 @@ public sealed class CommandLineParserTests
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    // Words as a shell splits them, with "double quotes" keeping spaces.
+    private static string[] SplitQuoted(string line) =>
+        [.. Regex.Matches(line, "\"([^\"]*)\"|(\\S+)").Select(m => m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value)];
 }

@@ -21,14 +21,14 @@ public sealed class ExecutableTests
     [InlineData("--frames,ten", "Tarnvale: --frames needs a whole number, not 'ten'")]
     [InlineData("--headless", "Tarnvale: --headless needs --frames N")]
     [InlineData("--headless,--frames,5,--scene,Arena", "Tarnvale: --scene must name a scene (Splash_Tarnvale, GamePlay_Tarnvale, Showcase), not 'Arena'")]
-    public void A_bad_command_line_exits_2_with_the_reason_and_the_usage(string arguments, string message)
+    public void A_bad_command_line_exits_2_with_one_line_naming_the_fault_and_the_help(string arguments, string message)
     {
         using var temp = new TempFolder();
 
         var run = TarnvaleProcess.Run([.. arguments.Split(','), "--data-dir", temp.Path]);
 
         Assert.Equal(ExitCodes.Usage, run.ExitCode);
-        Assert.StartsWith(message + Environment.NewLine + "usage: Tarnvale [options]", run.StandardError, StringComparison.Ordinal);
+        Assert.Equal(message + " (try --help)" + Environment.NewLine, run.StandardError);
         Assert.Empty(run.StandardOutput);
         Assert.Empty(Directory.GetFileSystemEntries(temp.Path));
     }
@@ -57,13 +57,49 @@ public sealed class ExecutableTests
     }
 
     [Fact]
-    public void Help_prints_the_usage_and_exits_0()
+    public void Help_prints_the_options_and_names_the_data_folder_without_creating_it()
     {
-        var run = TarnvaleProcess.Run(["--help"]);
+        using var temp = new TempFolder();
+        var folder = temp.Combine("not-yet/tarnvale");
+
+        var run = TarnvaleProcess.Run(["--help"], new Dictionary<string, string?> { ["TARNVALE_DATA_DIR"] = folder });
 
         Assert.Equal(ExitCodes.Success, run.ExitCode);
         Assert.StartsWith("usage: Tarnvale [options]", run.StandardOutput, StringComparison.Ordinal);
-        Assert.Contains("--headless", run.StandardOutput, StringComparison.Ordinal);
+        Assert.Contains("  --export-sounds DIR ", run.StandardOutput, StringComparison.Ordinal);
+        Assert.Contains(Environment.NewLine + "  " + folder + Environment.NewLine, run.StandardOutput, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(temp.Combine("not-yet")));
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_the_commit_of_the_checkout_it_was_built_from()
+    {
+        var run = TarnvaleProcess.Run(["--version"]);
+
+        Assert.Equal(ExitCodes.Success, run.ExitCode);
+        var line = run.StandardOutput.TrimEnd();
+        Assert.Matches(@"^Tarnvale \d+\.\d+\.\d+ \((commit [0-9a-f]{40}|no commit recorded: built outside a git checkout)\)$", line);
+        if (SourceCommit() is { } head)
+        {
+            Assert.Equal($"commit {head})", line[(line.IndexOf('(', StringComparison.Ordinal) + 1)..]);
+        }
+    }
+
+    // The commit of the checkout the tests were built in, or null outside one (or without git).
+    private static string? SourceCommit()
+    {
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo("git", "rev-parse HEAD") { WorkingDirectory = AppContext.BaseDirectory, RedirectStandardOutput = true, RedirectStandardError = true };
+            using var git = System.Diagnostics.Process.Start(start)!;
+            var head = git.StandardOutput.ReadToEnd().Trim();
+            git.WaitForExit();
+            return git.ExitCode == 0 && head.Length == 40 ? head : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
 
     [LinuxFact]

@@ -104,30 +104,38 @@ public sealed class SpawningTests
         scene.Harness.AssertNoErrors();
     }
 
-    public static TheoryData<Vector3[], (Vector3 At, bool Dead)[], Vector3, bool[]> Revives => new()
+    public static TheoryData<Vector3[], (Vector3 At, bool Dead, float Scale)[], Vector3, bool[]> Revives => new()
     {
         // Three living enemies, all at least 5 from the first grid point: the first point, every search restarted.
-        { [new(5f, 0f, 5f), new(5f, 0f, 10f)], [(new(20f, 0.1f, 20f), false), (new(-20f, 0.1f, 5f), false), (new(5f, 0.1f, 10f), false)], new(5f, 5f, 5f), [true, true, true] },
+        { [new(5f, 0f, 5f), new(5f, 0f, 10f)], [(new(20f, 0.1f, 20f), false, 1f), (new(-20f, 0.1f, 5f), false, 1f), (new(5f, 0.1f, 10f), false, 1f)], new(5f, 5f, 5f), [true, true, true] },
 
-        // One living enemy on the first point and two dead ones: the count runs across points to the third far one.
-        { [new(5f, 0f, 5f), new(5f, 0f, 10f), new(5f, 0f, 15f), new(5f, 0f, 20f), new(5f, 0f, 25f)], [(new(5f, 0.1f, 5f), false), (new(30f, 0.1f, 30f), true), (new(-30f, 0.1f, 30f), true)], new(5f, 5f, 20f), [true, false, false] },
+        // One living enemy on the first point and two dead ones: the dead do not count, the next point is clear.
+        { [new(5f, 0f, 5f), new(5f, 0f, 10f), new(5f, 0f, 15f)], [(new(5f, 0.1f, 5f), false, 1f), (new(30f, 0.1f, 30f), true, 1f), (new(-30f, 0.1f, 30f), true, 1f)], new(5f, 5f, 10f), [true, false, false] },
 
-        // Every enemy within 5 of every point: the origin column.
-        { [new(5f, 0f, 5f), new(6f, 0f, 5f)], [(new(5.5f, 0.1f, 5f), false), (new(5.5f, 0.1f, 6f), false)], new(0f, 5f, 0f), [false, false] },
+        // A giant's zone reaches past 5: the point 7 away is not clear, the one 15 away is.
+        { [new(5f, 0f, 5f), new(5f, 0f, 12f), new(5f, 0f, 20f)], [(new(5f, 0.1f, 5f), false, 3f)], new(5f, 5f, 20f), [true] },
+
+        // Every enemy within 5 of every point: the point whose nearest enemy is farthest off; no search restarted.
+        { [new(5f, 0f, 5f), new(7f, 0f, 5f)], [(new(5.5f, 0.1f, 5f), false, 1f), (new(5.5f, 0.1f, 6f), false, 1f)], new(7f, 5f, 5f), [false, false] },
 
         // No enemies: the first point; no grid: the origin column.
         { [new(-5f, 0f, 15f), new(5f, 0f, 5f)], [], new(-5f, 5f, 15f), [] },
-        { [], [(new(5f, 0.1f, 5f), false)], new(0f, 5f, 0f), [false] },
+        { [], [(new(5f, 0.1f, 5f), false, 1f)], new(0f, 5f, 0f), [false] },
     };
 
     [Theory]
     [MemberData(nameof(Revives))]
-    public void A_revive_picks_the_first_grid_point_where_enough_living_enemies_stand_far_off(Vector3[] grid, (Vector3 At, bool Dead)[] enemies, Vector3 expected, bool[] searchRestarted)
+    public void A_revive_picks_the_first_grid_point_clear_of_every_living_enemy(Vector3[] grid, (Vector3 At, bool Dead, float Scale)[] enemies, Vector3 expected, bool[] searchRestarted)
     {
         using var scene = new FightScene();
         scene.Step();
         scene.Enemies.spawnPositionList = [.. grid];
-        var listed = enemies.Select(e => scene.AddEnemy(e.At, e.Dead)).ToList();
+        var listed = enemies.Select(e =>
+        {
+            var enemy = scene.AddEnemy(e.At, e.Dead);
+            enemy.Transform.LocalScale = new Vector3(e.Scale);
+            return enemy;
+        }).ToList();
         listed.ForEach(e => e.outTarget = true);
         var old = scene.Player;
 
@@ -135,9 +143,11 @@ public sealed class SpawningTests
 
         Assert.Equal(expected, scene.Player.Transform.Position);
         Assert.Equal(searchRestarted, listed.Select(e => !e.outTarget));
+        Assert.Equal("Spawn player = player01", scene.Harness.Log.Lines[^1]);
         scene.Step();
         Assert.False(old.IsAlive);
         Assert.NotNull(scene.Player.weapon);
         Assert.Equal(expected with { Y = 0.1f }, scene.Player.Transform.Position);
+        Assert.Equal(0f, scene.Player.seftTarget!.scalePointEarned);
     }
 }

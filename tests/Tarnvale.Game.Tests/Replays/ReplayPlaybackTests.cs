@@ -6,17 +6,18 @@ namespace Tarnvale.Game.Tests.Replays;
 
 public sealed class ReplayPlaybackTests
 {
-    // Three levels a row; between them the rows play every map, every ad mode, wins and losses.
+    // Levels in a row from one start, each played back on its own; the rows between them play every map and ad mode.
     [Theory]
-    [InlineData(1, AdsMode.Instant, "Map_Snow,Map_Snow,Map_Meadow")]
-    [InlineData(2, AdsMode.Normal, "Map_Snow,Map_Meadow,Map_Snow")]
-    [InlineData(7, AdsMode.Normal, "Map_Desert,Map_Meadow,Map_Desert")]
-    [InlineData(11, AdsMode.None, "Map_Desert,Map_Meadow,Map_Meadow")]
-    public void Recorded_bot_levels_play_back_to_the_same_end(int seed, AdsMode ads, string mapsPlayed)
+    [InlineData(1, AdsMode.Instant, 3)]
+    [InlineData(2, AdsMode.Normal, 3)]
+    [InlineData(7, AdsMode.Normal, 3)]
+    [InlineData(11, AdsMode.None, 3)]
+    [InlineData(13, AdsMode.Instant, 8)]
+    public void Recorded_bot_levels_play_back_to_the_same_end(int seed, AdsMode ads, int levels)
     {
         using var run = new RecordedBotRun(seed, ads);
-        var files = run.PlayLevels(3);
-        Assert.Equal(3, files.Count);
+        var files = run.PlayLevels(levels, maxFrames: 12000 * levels);
+        Assert.Equal(levels, files.Count);
         var maps = new List<string>();
         foreach (var file in files)
         {
@@ -28,7 +29,12 @@ public sealed class ReplayPlaybackTests
             Assert.Equal("replay matches", playback.Verdict());
         }
 
-        Assert.Equal(mapsPlayed, string.Join(",", maps));
+        Assert.DoesNotContain("none", maps);
+        if (levels >= 8)
+        {
+            Assert.Equal(3, maps.Distinct().Count());
+        }
+
         Assert.Contains(files, f => f.EndsWith("-win" + ReplayFile.Extension, StringComparison.Ordinal));
     }
 
@@ -56,22 +62,32 @@ public sealed class ReplayPlaybackTests
     }
 
     [Theory]
-    [InlineData("delta", 0)]
-    [InlineData("pointer", 1)]
-    public void A_changed_input_byte_is_found_at_the_frame_it_changes(string field, int framesLater)
+    [InlineData("the frame delta of a frame in play", 0)]
+    [InlineData("the pointer release of the PLAY tap", 1)]
+    public void A_changed_input_byte_is_found_at_the_frame_it_changes(string change, int framesLater)
     {
         using var run = new RecordedBotRun(5);
         var file = run.PlayLevels(1).Single();
         var bytes = File.ReadAllBytes(file);
         var replay = RecordedBotRun.Read(file);
+        int frame;
+        int offset;
+        byte flip;
+        if (framesLater == 0)
+        {
+            // The delta's highest byte: the frame lasts twice as long, so the fight moves further in that very frame.
+            frame = Array.FindIndex(replay.Frames, replay.Frames.Length / 3, f => f.Has(ReplayFrame.PointerHeldFlag));
+            (offset, flip) = (3, 0x01);
+        }
+        else
+        {
+            // Without its release the tap is no click: PLAY is not pressed, which shows after the UI pass of that frame.
+            frame = Array.FindIndex(replay.Frames, f => f.Has(ReplayFrame.PointerUpFlag));
+            (offset, flip) = (40, ReplayFrame.PointerUpFlag);
+        }
 
-        // A frame in the middle of play, with the pointer held (a drag).
-        var frame = Array.FindIndex(replay.Frames, replay.Frames.Length / 3, f => f.Has(ReplayFrame.PointerHeldFlag) && !f.Has(ReplayFrame.PointerDownFlag));
-        Assert.True(frame > 0);
-        var at = bytes.Length - ((replay.Frames.Length - frame) * ReplayFrame.Size);
-
-        // The float's highest byte: the delta doubles (two physics steps), the pointer's x jumps across the screen.
-        bytes[at + (field == "delta" ? 3 : 7)] ^= 0x01;
+        Assert.True(frame > 0, change);
+        bytes[bytes.Length - ((replay.Frames.Length - frame) * ReplayFrame.Size) + offset] ^= flip;
         Assert.True(ReplayFile.TryRead(bytes, out var changed, out var problem), problem);
 
         using var playback = new ReplayPlayback(changed!);

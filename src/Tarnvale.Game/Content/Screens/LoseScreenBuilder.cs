@@ -50,7 +50,7 @@ public static class LoseScreenBuilder
         var revive = ScreenLook.Button(screen, ReviveButtonName, string.Empty, new Vector2(0.5f), new Vector2(760f, 210f), new Vector2(0f, -250f), WinScreenPieces.VideoGreen, menu._AdReviveButton);
         WinScreenPieces.VideoBadge(revive.SceneObject, new Vector2(46f, 0f));
         ScreenLook.Text(revive.SceneObject, "Caption", "REVIVE", new Vector2(0.5f), new Vector2(440f, 130f), 100f, new Vector2(50f, 0f));
-        WinScreenPieces.Pulse(revive.SceneObject);
+        WinScreenPieces.NoVideoLook(revive.SceneObject, WinScreenPieces.Pulse(revive.SceneObject));
 
         var decline = ScreenLook.Button(screen, NoThanksButtonName, "NO THANKS", new Vector2(0.5f), new Vector2(460f, 120f), new Vector2(0f, -480f), WinScreenPieces.DeclineSlate, menu._NoThanksButton, 56f);
         WinScreenPieces.PopIn(decline.SceneObject, 0.3f, 0.2f);

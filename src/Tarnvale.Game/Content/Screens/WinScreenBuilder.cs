@@ -74,7 +74,7 @@ public static class WinScreenBuilder
         WinScreenPieces.VideoBadge(face, new Vector2(46f, 0f));
         ScreenLook.Text(face, "Claim", "CLAIM", new Vector2(0f, 0.5f), new Vector2(250f, 110f), 76f, new Vector2(200f, 0f), align: TextAlign.Left);
         WinScreenPieces.CoinAmount(face, "Amount", WinMenu.VideoCoins.ToString(CultureInfo.InvariantCulture), new Vector2(1f, 0.5f), new Vector2(-44f, 0f), 76f, ScreenLook.Gold);
-        WinScreenPieces.Pulse(face);
+        WinScreenPieces.NoVideoLook(face, WinScreenPieces.Pulse(face));
         return button;
     }
 

@@ -6,6 +6,8 @@ using Tarnvale.Engine.Ui;
 using Tarnvale.Game.Content.Pictures;
 using Tarnvale.Game.SceneUtilities;
 
+using Tarnvale.Game.Screens;
+
 namespace Tarnvale.Game.Content.Screens;
 
 /// <summary>
@@ -115,6 +117,34 @@ internal static class WinScreenPieces
         var text = ScreenLook.Text(badge, "Text", "AD", new Vector2(0.5f), new Vector2(100f, 80f), 54f, new Vector2(-10f, 0f), ScreenLook.Outline);
         text.OutlineWidth = 0f;
         return badge;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="button"/> a video button that shows whether a video is ready (<see cref="VideoButtonLook"/>):
+    /// a small dark "no video" chip just above its top edge, hidden while a video is ready, and the dimmed look otherwise.
+    /// The chip cancels the button's dimming, so it reads at full strength. <paramref name="scale"/> sizes the chip, <paramref name="lift"/> raises its centre above the edge (reference pixels before scaling).
+    /// </summary>
+    public static VideoButtonLook NoVideoLook(SceneObject button, TweenScale? pulse = null, float scale = 1f, float lift = 34f)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var chip = ScreenLook.Box(button, "NoVideo", new Vector2(0.5f, 1f), new Vector2(250f, 62f) * scale, new Vector2(0f, lift * scale));
+        var dim = VideoButtonLook.DimTint;
+        chip.GetComponent<UiRect>()!.Tint = new Color(1f / dim.R, 1f / dim.G, 1f / dim.B, 1f / dim.A);
+        chip.AddComponent<Panel>(p =>
+        {
+            p.Color = new Color(0.1f, 0.1f, 0.17f, 0.96f);
+            p.CornerRadius = 31f * scale;
+            p.OutlineWidth = 4f * scale;
+            p.OutlineColor = new Color(1f, 1f, 1f, 0.85f);
+        });
+        var text = ScreenLook.Text(chip, "Text", "no video", new Vector2(0.5f), new Vector2(230f, 56f) * scale, 40f * scale);
+        text.OutlineWidth = 0f;
+        chip.SetActive(false);
+        return button.AddComponent<VideoButtonLook>(l =>
+        {
+            l.noVideoLabel = chip;
+            l.pulse = pulse;
+        });
     }
 
     /// <summary>

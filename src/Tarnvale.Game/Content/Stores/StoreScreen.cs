@@ -103,6 +103,8 @@ public static class StoreScreen
         var unlock500Locked = UnlockButton(footer, "UnlockRandom500LockedButton", left: true, LockedGrey, live: false, video: false, coins: 500);
         var unlockVideoCoins = UnlockButton(footer, "UnlockRandomAdMoneyButton", left: false, VideoRose, live: true, video: true, coins: 250);
         var unlockVideoCoinsLocked = UnlockButton(footer, "LockRandomAdMoneyButton", left: false, LockedGrey, live: false, video: true, coins: 250);
+        WinScreenPieces.NoVideoLook(unlockVideo, scale: 0.8f, lift: 44f);
+        WinScreenPieces.NoVideoLook(unlockVideoCoins, scale: 0.8f, lift: 44f);
         var hint = ScreenLook.Text(footer, "EpicHint", "Watch videos on an epic item to win it", new Vector2(0.5f, 0f), new Vector2(960f, 100f), 50f, new Vector2(0f, 120f), HighlightColors[2]).SceneObject;
 
         var block = BuildBlockOverlay(screen);
@@ -319,6 +321,7 @@ public static class StoreScreen
         ScreenLook.Box(video, "Icon", new Vector2(0f, 0.5f), new Vector2(68f), new Vector2(12f, 0f)).AddComponent<TextureWidget>(t => t.Picture = StoreIcons.Video);
         var videoLabel = ScreenLook.Text(video, "WatchAdLabel", "0/0", new Vector2(1f, 0.5f), new Vector2(110f, 80f), 48f, new Vector2(-10f, 0f));
         video.AddComponent<Button>();
+        WinScreenPieces.NoVideoLook(video, scale: 0.62f);
 
         return new StoreCellParts
         {

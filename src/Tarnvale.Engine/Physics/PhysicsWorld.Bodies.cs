@@ -1,0 +1,319 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Tarnvale.Engine.Scenes;
+
+namespace Tarnvale.Engine.Physics;
+
+// Taking part: colliders, rigid bodies and joints entering and leaving the library simulation.
+public sealed partial class PhysicsWorld
+{
+    internal void AddCollider(Collider c)
+    {
+        if (c.Registered)
+        {
+            return;
+        }
+
+        _ = Jitter;
+        if (c.Id == 0)
+        {
+            c.Id = ++_nextColliderId;
+        }
+
+        c.Generation++;
+        var t = c.Transform;
+        c.ApplyGeometry(t.LossyScale);
+        c.GeometryVersion = t.Version;
+        var rb = SimulatedRigidbodyOf(c.SceneObject);
+        if (rb is null)
+        {
+            CreateOwnBody(c);
+        }
+        else
+        {
+            Attach(c, rb);
+        }
+
+        c.Registered = true;
+        c.ListIndex = _colliders.Count;
+        _colliders.Add(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.Registered)
+        {
+            return;
+        }
+
+        var proxy = c.Proxy!;
+        if (c.Attached is { Body: { } body } rb)
+        {
+            body.RemoveShape(proxy, MassInertiaUpdateMode.Preserve);
+            if (!rb.IsKinematic)
+            {
+                body.SetMassInertia(rb.Mass);
+            }
+
+            c.Attached = null;
+        }
+        else if (c.OwnBody is { } own)
+        {
+            own.RemoveShape(proxy, MassInertiaUpdateMode.Preserve);
+            Jitter.Remove(own);
+            c.OwnBody = null;
+        }
+
+        var last = _colliders[^1];
+        _colliders[c.ListIndex] = last;
+        last.ListIndex = c.ListIndex;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.ListIndex = -1;
+        c.Registered = false;
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is not null)
+        {
+            return;
+        }
+
+        if (SimulatedRigidbodyOf(rb.SceneObject) is not null)
+        {
+            throw new InvalidOperationException($"'{rb.SceneObject.Name}' already has a rigid body in the simulation.");
+        }
+
+        var jitter = Jitter;
+        var t = rb.Transform;
+        var body = jitter.CreateRigidBody();
+        body.Tag = rb;
+        body.Friction = Friction;
+        body.Position = JitterMath.ToJ(t.Position);
+        body.Orientation = JitterMath.ToJ(t.Rotation);
+        body.AffectedByGravity = rb.UseGravity;
+
+        // No drag on straight-line motion, so a thrown body keeps its speed; the library's slight spin damping stays.
+        body.Damping = (0f, body.Damping.angular);
+        rb.Body = body;
+        rb.PoseVersion = t.Version;
+        var components = rb.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { Registered: true, OwnBody: { } own } c)
+            {
+                own.RemoveShape(c.Proxy!, MassInertiaUpdateMode.Preserve);
+                jitter.Remove(own);
+                c.OwnBody = null;
+                Attach(c, rb);
+            }
+        }
+
+        ApplyMotionType(rb);
+        rb.Depth = DepthOf(t);
+        _bodies.Add(rb);
+        _bodyOrderDirty = true;
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is not { } body)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (j.Body1 == body || j.Body2 == body)
+            {
+                TearDown(j);
+            }
+        }
+
+        var components = rb.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c && c.Attached == rb)
+            {
+                body.RemoveShape(c.Proxy!, MassInertiaUpdateMode.Preserve);
+                c.Attached = null;
+                CreateOwnBody(c);
+            }
+        }
+
+        Jitter.Remove(body);
+        rb.Body = null;
+        rb.ResetMotion();
+        _bodies.Remove(rb);
+    }
+
+    /// <summary>Applies a rigid body's dynamic or kinematic mode to its library body.</summary>
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        if (rb.IsKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            rb.HasTarget = false;
+            rb.Driving = false;
+        }
+        else
+        {
+            body.MotionType = MotionType.Dynamic;
+            body.SetMassInertia(rb.Mass);
+            body.Velocity = JitterMath.ToJ(rb.InitialVelocity);
+            body.AngularVelocity = JitterMath.ToJ(rb.InitialAngularVelocity);
+            rb.PoseVersion = int.MinValue;
+            rb.Awake = true;
+        }
+
+        body.SetActivationState(true);
+    }
+
+    internal void AddJoint(Joint j)
+    {
+        if (j.Registered)
+        {
+            return;
+        }
+
+        _ = Jitter;
+        j.Registered = true;
+        j.NeedsRebuild = true;
+        _joints.Add(j);
+    }
+
+    internal void RemoveJoint(Joint j)
+    {
+        if (!j.Registered)
+        {
+            return;
+        }
+
+        TearDown(j);
+        j.Registered = false;
+        _joints.Remove(j);
+    }
+
+    private static (ulong, ulong) PairOf(RigidBody a, RigidBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
+    private static Rigidbody? SimulatedRigidbodyOf(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Rigidbody { Body: not null } rb)
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    private void Attach(Collider c, Rigidbody rb)
+    {
+        var body = rb.Body!;
+        body.AddShape(c.Proxy!, MassInertiaUpdateMode.Preserve);
+        if (!rb.IsKinematic)
+        {
+            body.SetMassInertia(rb.Mass);
+        }
+
+        c.Attached = rb;
+    }
+
+    private void CreateOwnBody(Collider c)
+    {
+        var t = c.Transform;
+        var body = Jitter.CreateRigidBody();
+        body.Tag = c;
+        body.Friction = Friction;
+        body.Position = JitterMath.ToJ(t.Position);
+        body.Orientation = JitterMath.ToJ(t.Rotation);
+        body.MotionType = MotionType.Static;
+        body.AddShape(c.Proxy!, MassInertiaUpdateMode.Preserve);
+        c.OwnBody = body;
+        c.PoseVersion = t.Version;
+    }
+
+    private void MaintainJoints()
+    {
+        if (_joints.Count == 0)
+        {
+            return;
+        }
+
+        var jitter = _jitter!;
+        for (var i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            var own = SimulatedRigidbodyOf(j.SceneObject)?.Body;
+            var connected = j.ConnectedBody;
+            RigidBody? other = connected is null ? jitter.NullBody : connected.IsAlive ? connected.Body : null;
+            if (j.IsHolding && (j.NeedsRebuild || j.Body1 != own || j.Body2 != other))
+            {
+                TearDown(j);
+            }
+
+            if (j.IsHolding || own is null || other is null || own == other)
+            {
+                continue;
+            }
+
+            // A transform under a collapsed scale has no usable anchor; the joint takes hold once it has one again.
+            var point = j.Transform.TransformPoint(j.Anchor);
+            if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
+            {
+                continue;
+            }
+
+            var anchor = JitterMath.ToJ(point);
+            j.Build(jitter, own, other, anchor, j.Constraints);
+            j.Body1 = own;
+            j.Body2 = other;
+            j.NeedsRebuild = false;
+            if (!j.EnableCollision && other != jitter.NullBody)
+            {
+                var pair = PairOf(own, other);
+                _jointedPairs[pair] = _jointedPairs.GetValueOrDefault(pair) + 1;
+                j.CountsAsPair = true;
+            }
+        }
+    }
+
+    private void TearDown(Joint j)
+    {
+        var constraints = j.Constraints;
+        for (var i = 0; i < constraints.Count; i++)
+        {
+            if (constraints[i].IsValid)
+            {
+                Jitter.Remove(constraints[i]);
+            }
+        }
+
+        constraints.Clear();
+        if (j.CountsAsPair && j.Body1 is not null && j.Body2 is not null)
+        {
+            var pair = PairOf(j.Body1, j.Body2);
+            var n = _jointedPairs.GetValueOrDefault(pair) - 1;
+            if (n > 0)
+            {
+                _jointedPairs[pair] = n;
+            }
+            else
+            {
+                _jointedPairs.Remove(pair);
+            }
+        }
+
+        j.CountsAsPair = false;
+        j.Body1 = null;
+        j.Body2 = null;
+    }
+}

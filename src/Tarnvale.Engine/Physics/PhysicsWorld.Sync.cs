@@ -1,0 +1,268 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Tarnvale.Engine.Scenes;
+
+namespace Tarnvale.Engine.Physics;
+
+// Keeping transforms and library bodies in step: placing, driving and writing back poses.
+public sealed partial class PhysicsWorld
+{
+    private static bool CarriedBy(Collider carried, Collider carrier)
+    {
+        if (carried.OwnBody is null || carrier.Attached is not { } rb)
+        {
+            return false;
+        }
+
+        for (var p = carried.Transform.Parent; p is not null; p = p.Parent)
+        {
+            if (p == rb.Transform)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            depth++;
+        }
+
+        return depth;
+    }
+
+    /// <summary>Moves a library body only when it is not already there, so resting contacts survive.</summary>
+    private static void Place(RigidBody body, JVector position, JQuaternion rotation)
+    {
+        var p = body.Position;
+        var dx = p.X - position.X;
+        var dy = p.Y - position.Y;
+        var dz = p.Z - position.Z;
+        var move = dx * dx + dy * dy + dz * dz > 1e-10f;
+        var q = body.Orientation;
+        var turn = MathF.Abs(q.X - rotation.X) > 1e-6f || MathF.Abs(q.Y - rotation.Y) > 1e-6f
+            || MathF.Abs(q.Z - rotation.Z) > 1e-6f || MathF.Abs(q.W - rotation.W) > 1e-6f;
+        if (move && turn)
+        {
+            // Each pose setter refreshes the body's bounds, contacts and tree entries; one refresh serves both.
+            body.Data.Orientation = rotation;
+            body.Position = position;
+        }
+        else if (move)
+        {
+            body.Position = position;
+        }
+        else if (turn)
+        {
+            body.Orientation = rotation;
+        }
+    }
+
+    private static void Stop(RigidBody body)
+    {
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+    }
+
+    /// <summary>Resizes shapes whose object scale or settings changed, and moves static colliders to their transforms.</summary>
+    private void SyncColliders()
+    {
+        var tree = _jitter!.DynamicTree;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var t = c.Transform;
+            var version = t.Version;
+            if (c.ShapeDirty || version != c.GeometryVersion)
+            {
+                c.GeometryVersion = version;
+                var scale = t.LossyScale;
+                if (c.ShapeDirty || scale != c.ShapeScale)
+                {
+                    c.ApplyGeometry(scale);
+                    tree.Update(c.Proxy!);
+                    if (c.Attached is { IsKinematic: false } rb)
+                    {
+                        rb.Body!.SetMassInertia(rb.Mass);
+                    }
+                }
+            }
+
+            if (c.OwnBody is { } own && version != c.PoseVersion)
+            {
+                c.PoseVersion = version;
+                Place(own, JitterMath.ToJ(t.Position), JitterMath.ToJ(t.Rotation));
+            }
+        }
+    }
+
+    /// <summary>Places every rigid body whose transform was moved at that transform (used before ray casts).</summary>
+    private void PlaceBodiesAtTransforms()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var t = rb.Transform;
+            if (t.Version == rb.PoseVersion)
+            {
+                continue;
+            }
+
+            rb.PoseVersion = t.Version;
+            Place(rb.Body!, JitterMath.ToJ(t.Position), JitterMath.ToJ(t.Rotation));
+        }
+    }
+
+    /// <summary>
+    /// Before a step: dynamic bodies moved by their transforms are placed there and take their pending forces;
+    /// kinematic bodies get the velocity that carries them from last step's pose to their transform's in this step,
+    /// so they push dynamic bodies instead of appearing inside them.
+    /// </summary>
+    private void DriveBodies(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            var t = rb.Transform;
+            if (rb.IsKinematic)
+            {
+                Drive(rb, body, t, dt);
+                continue;
+            }
+
+            if (t.Version != rb.PoseVersion)
+            {
+                rb.PoseVersion = t.Version;
+                Place(body, JitterMath.ToJ(t.Position), JitterMath.ToJ(t.Rotation));
+            }
+
+            if (rb.PendingForce != Vector3.Zero)
+            {
+                var impulse = JitterMath.ToJ(rb.PendingForce * dt);
+                body.ApplyImpulse(impulse, true);
+                rb.PendingForce = Vector3.Zero;
+            }
+        }
+    }
+
+    private static void Drive(Rigidbody rb, RigidBody body, Transform t, float dt)
+    {
+        var target = t.Position;
+        var targetRotation = t.Rotation;
+        if (!rb.HasTarget)
+        {
+            Place(body, JitterMath.ToJ(target), JitterMath.ToJ(targetRotation));
+            Stop(body);
+            rb.HasTarget = true;
+            rb.Driving = false;
+            rb.LastTargetPosition = target;
+            rb.LastTargetRotation = targetRotation;
+            return;
+        }
+
+        var from = rb.LastTargetPosition;
+        var fromRotation = rb.LastTargetRotation;
+        rb.LastTargetPosition = target;
+        rb.LastTargetRotation = targetRotation;
+        var delta = target - from;
+        var turn = targetRotation * Quaternion.Conjugate(fromRotation);
+        if (turn.W < 0f)
+        {
+            turn = -turn;
+        }
+
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        var sine = axis.Length();
+        var angle = 2f * MathF.Atan2(sine, turn.W);
+        if (delta.LengthSquared() < 1e-12f && angle < 1e-6f)
+        {
+            if (rb.Driving)
+            {
+                Place(body, JitterMath.ToJ(target), JitterMath.ToJ(targetRotation));
+                Stop(body);
+                rb.Driving = false;
+            }
+
+            return;
+        }
+
+        if (delta.LengthSquared() > MaxDriveDistance * MaxDriveDistance || angle > MaxDriveAngle)
+        {
+            Place(body, JitterMath.ToJ(target), JitterMath.ToJ(targetRotation));
+            Stop(body);
+            rb.Driving = false;
+            return;
+        }
+
+        var angular = sine > 1e-9f ? axis / sine * (angle / dt) : Vector3.Zero;
+
+        // A ray cast since the last step may have placed the body at its new transform already: start from the old pose.
+        Place(body, JitterMath.ToJ(from), JitterMath.ToJ(fromRotation));
+        body.Velocity = JitterMath.ToJ(delta / dt);
+        body.AngularVelocity = JitterMath.ToJ(angular);
+        rb.Driving = true;
+    }
+
+    /// <summary>After a step: awake dynamic bodies write their pose to their transforms, parents before children.</summary>
+    private void WriteBackDynamicBodies()
+    {
+        if (_bodyOrderDirty)
+        {
+            SortBodiesByDepth();
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (rb.IsKinematic || !(body.IsActive || rb.Awake))
+            {
+                continue;
+            }
+
+            rb.Transform.SetPositionAndRotation(JitterMath.ToNumerics(body.Position), JitterMath.ToNumerics(body.Orientation));
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.IsKinematic || !(rb.Body!.IsActive || rb.Awake))
+            {
+                continue;
+            }
+
+            rb.PoseVersion = rb.Transform.Version;
+            rb.Awake = rb.Body.IsActive;
+            var depth = DepthOf(rb.Transform);
+            if (depth != rb.Depth)
+            {
+                rb.Depth = depth;
+                _bodyOrderDirty = true;
+            }
+        }
+    }
+
+    private void SortBodiesByDepth()
+    {
+        _bodyOrderDirty = false;
+        for (var i = 1; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var k = i - 1;
+            while (k >= 0 && _bodies[k].Depth > rb.Depth)
+            {
+                _bodies[k + 1] = _bodies[k];
+                k--;
+            }
+
+            _bodies[k + 1] = rb;
+        }
+    }
+}

@@ -1,0 +1,140 @@
+using Tarnvale.Engine.Ui;
+
+namespace Tarnvale.Engine.Scenes;
+
+// The frame step: first frames, physics catch-up, ticks and the engine systems in their fixed order.
+public sealed partial class World
+{
+    private readonly List<Component> _physicsTickers = [];
+    private readonly List<Component> _frameTickers = [];
+    private readonly List<Component> _lateTickers = [];
+    private readonly List<Component> _guiUsers = [];
+    private readonly List<Component> _firstFrameQueue = [];
+    private readonly int _maxPhysicsSteps;
+    private double _accumulator;
+
+    /// <summary>Watches every frame step (a recorder or a replay check); null watches nothing.</summary>
+    public IStepObserver? StepObserver { get; set; }
+
+    /// <summary>
+    /// What the simulation carries from one step to the next outside the scene objects: the random sequence, the
+    /// clock and the physics accumulator. A replay restores it so a new world goes on exactly where a recorded one was.
+    /// </summary>
+    public WorldTimeline Timeline => new(Random.State, Time.Time, Time.UnscaledTime, Time.FixedTime, Time.FrameCount, _accumulator, Time.TimeScale);
+
+    /// <summary>Puts the random sequence, the clock and the physics accumulator where <paramref name="timeline"/> says.</summary>
+    public void RestoreTimeline(in WorldTimeline timeline)
+    {
+        Random.State = timeline.Random;
+        Time.Restore(timeline.Time, timeline.UnscaledTime, timeline.FixedTime, timeline.FrameCount, timeline.TimeScale);
+        _accumulator = timeline.PhysicsAccumulator;
+    }
+
+    /// <summary>Runs one frame step of <paramref name="deltaSeconds"/> real time.</summary>
+    public void Step(float deltaSeconds)
+    {
+        Time.BeginFrame(deltaSeconds);
+        Input.Sample();
+        StepObserver?.StepBegun(this, deltaSeconds);
+        UiDraw.Clear();
+        UiOverlay.Clear();
+        RunFirstFrames();
+
+        _accumulator += Time.FrameDeltaTime;
+        var fixedStep = Time.FixedDeltaTime;
+        var steps = 0;
+        while (_accumulator + 1e-7 >= fixedStep && steps < _maxPhysicsSteps)
+        {
+            Time.InPhysicsStep = true;
+            RunTick(_physicsTickers, static c => c.OnPhysicsTick());
+            Physics.Step(fixedStep);
+            Time.AdvanceFixed();
+            Time.InPhysicsStep = false;
+            _accumulator -= fixedStep;
+            steps++;
+        }
+
+        if (steps == _maxPhysicsSteps && _accumulator > fixedStep)
+        {
+            _accumulator = 0;
+        }
+
+        LastPhysicsSteps = steps;
+        RunTick(_frameTickers, static c => c.OnFrameTick());
+        Scheduler.RunDue();
+        Animation.Evaluate(Time.FrameDeltaTime);
+        Tweens.Advance(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+        RunTick(_lateTickers, static c => c.OnLateTick());
+        Audio.Update(Time.UnscaledDeltaTime);
+        var loads = Scenes.LoadCount;
+        EndOfFrame();
+        SceneLoadedThisStep = Scenes.LoadCount != loads;
+        Ui.Update();
+    }
+
+    /// <summary>
+    /// True when the end of the last frame step built a new scene. Its first-frame hooks have not run yet (they run
+    /// at the start of the next step), so a backend keeps the previous picture instead of drawing this half-started one.
+    /// </summary>
+    public bool SceneLoadedThisStep { get; private set; }
+
+    /// <summary>Physics steps run by the last frame step.</summary>
+    public int LastPhysicsSteps { get; private set; }
+
+    /// <summary>Runs the immediate-mode GUI pass of every component that has one.</summary>
+    public void RunGui(ImmediateGui gui)
+    {
+        var count = _guiUsers.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _guiUsers[i];
+            if (c.CanTick)
+            {
+                Call(c, gui, static (c, g) => c.OnGui(g));
+            }
+        }
+    }
+
+    private void RunFirstFrames()
+    {
+        for (var i = 0; i < _firstFrameQueue.Count; i++)
+        {
+            var c = _firstFrameQueue[i];
+            c.FirstFrameQueued = false;
+            if (!c.IsAlive || c.FirstFrameDone)
+            {
+                continue;
+            }
+
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            c.FirstFrameDone = true;
+            Guard(c.OnFirstFrame);
+        }
+
+        _firstFrameQueue.Clear();
+    }
+
+    private void RunTick(List<Component> list, Action<Component> hook)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c.CanTick && c.IsAlive)
+            {
+                try
+                {
+                    hook(c);
+                }
+                catch (Exception e) when (!_rethrow)
+                {
+                    Log.LogException(e);
+                }
+            }
+        }
+    }
+}
