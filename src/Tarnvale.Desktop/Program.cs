@@ -56,6 +56,12 @@ public static class Program
             return ExitCodes.Usage;
         }
 
+        if (options.DumpStateFile is { } dumpTarget && DumpStateTarget.FindProblem(dumpTarget) is { } dumpProblem)
+        {
+            Console.Error.WriteLine($"Tarnvale: --dump-state: {dumpProblem}");
+            return ExitCodes.Usage;
+        }
+
         GameSession session;
         try
         {
@@ -64,6 +70,16 @@ public static class Program
         catch (CommandLineException e)
         {
             return UsageError(e.Message);
+        }
+        catch (DataFolderInUseException)
+        {
+            Console.Error.WriteLine(DataFolderInUseException.PlayerMessage);
+            if (!options.Headless)
+            {
+                MessageWindow.Show(DataFolderInUseException.PlayerMessage, options.QuitAfterSeconds);
+            }
+
+            return ExitCodes.Usage;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -89,17 +105,12 @@ public static class Program
         }
     }
 
-    // The dump is written whole or not at all; a folder that cannot take it fails the run with a clear line.
+    // The dump is written whole or not at all (its target was checked before the run); a place that cannot take
+    // it now fails the run with a clear line.
     private static int DumpState(GameSession session, string path, Autoplayer? bot, int code)
     {
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
             GameStateReport.Write(session.World, path, bot);
             return code;
         }

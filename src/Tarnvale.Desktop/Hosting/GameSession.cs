@@ -18,11 +18,13 @@ public sealed class GameSession : IDisposable
     public const string LogFileName = "tarnvale.log";
 
     private readonly FileLogSink _logSink;
+    private readonly DataFolderLock _lock;
 
-    private GameSession(World world, FileLogSink logSink, string dataDirectory, int seed)
+    private GameSession(World world, FileLogSink logSink, DataFolderLock folderLock, string dataDirectory, int seed)
     {
         World = world;
         _logSink = logSink;
+        _lock = folderLock;
         DataDirectory = dataDirectory;
         Seed = seed;
     }
@@ -38,7 +40,12 @@ public sealed class GameSession : IDisposable
     /// <summary>The seed of the world's random source.</summary>
     public int Seed { get; }
 
-    /// <summary>Sets up the world and builds the first scene.</summary>
+    /// <summary>
+    /// Sets up the world and builds the first scene. The data folder's lock is taken first, so a second copy stops
+    /// before it touches any file; then the temporary files of killed runs are removed and the log is opened (the
+    /// previous run's kept as "tarnvale.log.1").
+    /// </summary>
+    /// <exception cref="DataFolderInUseException">Another copy of the game runs with this data folder.</exception>
     /// <exception cref="IOException">The data directory or the log file cannot be created.</exception>
     /// <exception cref="UnauthorizedAccessException">The data directory or the log file may not be written.</exception>
     /// <exception cref="CommandLineException">The first scene named by the options is not registered.</exception>
@@ -46,14 +53,23 @@ public sealed class GameSession : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         var dataDirectory = Engine.Storage.DataDirectory.Resolve(options.DataDirectory, environment);
-        var sink = new FileLogSink(options.LogFile ?? Path.Combine(dataDirectory, LogFileName));
+        var folderLock = DataFolderLock.TryTake(dataDirectory) ?? throw new DataFolderInUseException(dataDirectory);
+        FileLogSink? sink = null;
         try
         {
+            var files = new DiskFileStore(dataDirectory);
+            var stale = files.RemoveStaleTemporaries();
+            sink = new FileLogSink(options.LogFile ?? Path.Combine(dataDirectory, LogFileName), moveLinkAside: options.LogFile is null);
             var log = new DebugLog();
             log.AddSink(sink);
             var seed = options.Seed ?? Random.Shared.Next();
             log.Log(string.Create(CultureInfo.InvariantCulture, $"Seed: {seed}"));
-            var world = new World(new WorldOptions { Seed = seed, DataDirectory = dataDirectory, Log = log });
+            if (stale.Count > 0)
+            {
+                log.Log($"Removed temporary files left by an earlier run: {string.Join(", ", stale)}");
+            }
+
+            var world = new World(new WorldOptions { Seed = seed, DataDirectory = dataDirectory, Files = files, Log = log });
             GameSetup.Register(world, new GameServices { AdsMode = options.AdsMode ?? AdsMode.Normal, ShowFps = options.ShowFrameTime });
             var first = options.Scene is null ? 0 : world.Scenes.IndexOf(options.Scene);
             if (first < 0)
@@ -62,14 +78,19 @@ public sealed class GameSession : IDisposable
             }
 
             world.StartScene(first);
-            return new GameSession(world, sink, dataDirectory, seed);
+            return new GameSession(world, sink, folderLock, dataDirectory, seed);
         }
         catch
         {
-            sink.Dispose();
+            sink?.Dispose();
+            folderLock.Dispose();
             throw;
         }
     }
 
-    public void Dispose() => _logSink.Dispose();
+    public void Dispose()
+    {
+        _logSink.Dispose();
+        _lock.Dispose();
+    }
 }

@@ -50,6 +50,7 @@ internal static class KeyMap
         t[(int)Key.S] = KeyboardKey.S;
         t[(int)Key.W] = KeyboardKey.W;
         t[(int)Key.P] = KeyboardKey.P;
+        t[(int)Key.Shift] = KeyboardKey.LeftShift;
         return t;
     }
 }

@@ -1,6 +1,10 @@
 namespace Tarnvale.Engine.Diagnostics;
 
-/// <summary>The debug log: plain lines, one level, no prefix, no time stamp, written to every sink.</summary>
+/// <summary>
+/// The debug log: plain lines, one level, no prefix, no time stamp, written to every sink. Logging never throws: a
+/// sink that fails (a full disk under the log file, a closed standard error) is counted, dropped, and named once on
+/// <see cref="FailureOutput"/>; the other sinks and the game go on.
+/// </summary>
 public sealed class DebugLog
 {
     private readonly List<ILogSink> _sinks = [];
@@ -11,15 +15,31 @@ public sealed class DebugLog
     /// <summary>Errors logged so far, exceptions included.</summary>
     public int ErrorCount { get; private set; }
 
+    /// <summary>Sinks dropped because writing to them failed.</summary>
+    public int FailedSinkCount { get; private set; }
+
+    /// <summary>Where the one line about a dropped sink goes (standard error unless set).</summary>
+    public TextWriter FailureOutput { get; set; } = Console.Error;
+
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
     public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
 
     public void Log(string line)
     {
-        foreach (var sink in _sinks)
+        for (var i = 0; i < _sinks.Count; i++)
         {
-            sink.Write(line);
+            var sink = _sinks[i];
+            try
+            {
+                sink.Write(line);
+            }
+            catch (Exception e)
+            {
+                _sinks.RemoveAt(i);
+                i--;
+                Drop(sink, e);
+            }
         }
     }
 
@@ -35,5 +55,30 @@ public sealed class DebugLog
     {
         ExceptionCount++;
         LogError($"{exception.GetType().Name}: {exception.Message}\n{exception.StackTrace}");
+    }
+
+    private void Drop(ILogSink sink, Exception e)
+    {
+        FailedSinkCount++;
+        try
+        {
+            FailureOutput.WriteLine($"Tarnvale: the debug log stopped writing to {sink} ({e.GetType().Name}: {e.Message}); the game goes on without it");
+        }
+        catch (Exception)
+        {
+            // Standard error itself is gone; there is nowhere left to say it.
+        }
+
+        if (sink is IDisposable disposable)
+        {
+            try
+            {
+                disposable.Dispose();
+            }
+            catch (Exception)
+            {
+                // Closing a sink that just failed may fail the same way; it is dropped either way.
+            }
+        }
     }
 }

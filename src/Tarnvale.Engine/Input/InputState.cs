@@ -3,46 +3,78 @@ using System.Numerics;
 namespace Tarnvale.Engine.Input;
 
 /// <summary>
-/// Pointer and key state of the current frame step. The backend (or a test script) sets the raw state with
-/// <see cref="SetPointer"/> and <see cref="SetKey"/>; the world samples it once at the start of each step, so
-/// "went down" and "went up" hold for the whole step. Positions are pixels from the bottom-left corner, y up.
+/// The devices' state of the current frame step. The backend (or a test script, or the autoplayer) sets the raw state
+/// with <see cref="SetPointer"/>, <see cref="SetKey"/> and <see cref="SetPad"/> between steps; the world samples it
+/// once at the start of each step into <see cref="Frame"/>, so "went down" and "went up" hold for the whole step.
+/// Positions are pixels from the bottom-left corner, y up.
 /// </summary>
+/// <remarks>
+/// <para>
+/// Pointer presses and releases are queued: every change of the held state between two steps is kept, and each
+/// step takes at most one of them. A press and a release that both came between two steps (a quick click, a
+/// touchpad tap) are therefore a press in one step and a release in the next, which every reader sees as a whole
+/// click. The queue holds <see cref="PointerQueueLength"/> changes; older ones beyond that are dropped in pairs, so
+/// the held state stays right.
+/// </para>
+/// <para>
+/// Game code does not read this raw state: it reads its input layer (<see cref="World"/>'s <c>InputLayers</c>),
+/// which hides what a covering layer has taken. This state is what a recording keeps.
+/// </para>
+/// </remarks>
 public sealed class InputState
 {
-    private readonly bool[] _keysRaw = new bool[(int)Key.Count];
-    private readonly bool[] _keysHeld = new bool[(int)Key.Count];
-    private readonly bool[] _keysDown = new bool[(int)Key.Count];
-    private readonly bool[] _keysUp = new bool[(int)Key.Count];
-    private bool _rawHeld;
+    /// <summary>Pointer changes kept between two steps.</summary>
+    public const int PointerQueueLength = 32;
+
+    private readonly PointerChange[] _queue = new PointerChange[PointerQueueLength];
+    private int _queueStart;
+    private int _queueCount;
+    private bool _queuedHeld;
+    private bool _sampledHeld;
     private Vector2 _rawPosition;
-    private bool _rawPressedEdge;
-    private bool _rawReleasedEdge;
+
+    private KeySet _keysRaw;
+    private KeySet _keysDownRaw;
+    private KeySet _keysUpRaw;
+
+    private bool _padConnected;
+    private Vector2 _padStick;
+    private PadButtons _padRaw;
+
+    private InputFrame? _replay;
+
+    /// <summary>The state of the current step.</summary>
+    public InputFrame Frame { get; private set; }
 
     /// <summary>The pointer went down during this step.</summary>
-    public bool PointerDown { get; private set; }
+    public bool PointerDown => Frame.PointerDown;
 
     /// <summary>The pointer is held during this step.</summary>
-    public bool PointerHeld { get; private set; }
+    public bool PointerHeld => Frame.PointerHeld;
 
     /// <summary>The pointer went up during this step.</summary>
-    public bool PointerUp { get; private set; }
+    public bool PointerUp => Frame.PointerUp;
 
     /// <summary>The pointer position in pixels, origin bottom-left, y up.</summary>
-    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerPosition => Frame.PointerPosition;
 
-    /// <summary>Sets the raw pointer state that the next step samples.</summary>
+    /// <summary>Sets the raw pointer state that the next step samples; a change of the held state is queued.</summary>
     public void SetPointer(bool held, Vector2 positionPixels)
     {
-        if (held && !_rawHeld)
+        if (held != _queuedHeld)
         {
-            _rawPressedEdge = true;
-        }
-        else if (!held && _rawHeld)
-        {
-            _rawReleasedEdge = true;
+            if (_queueCount == PointerQueueLength)
+            {
+                // A press and its release leave together, so what stays still alternates from the sampled state.
+                _queueStart = (_queueStart + 2) % PointerQueueLength;
+                _queueCount -= 2;
+            }
+
+            _queue[(_queueStart + _queueCount) % PointerQueueLength] = new PointerChange(held, positionPixels);
+            _queueCount++;
+            _queuedHeld = held;
         }
 
-        _rawHeld = held;
         _rawPosition = positionPixels;
     }
 
@@ -54,88 +86,91 @@ public sealed class InputState
             return;
         }
 
-        var i = (int)key;
-        if (held && !_keysRaw[i])
+        var was = _keysRaw.Contains(key);
+        if (held && !was)
         {
-            _keysDown[i] = true;
+            _keysDownRaw = _keysDownRaw.With(key);
         }
-        else if (!held && _keysRaw[i])
+        else if (!held && was)
         {
-            _keysUp[i] = true;
+            _keysUpRaw = _keysUpRaw.With(key);
         }
 
-        _keysRaw[i] = held;
+        _keysRaw = held ? _keysRaw.With(key) : _keysRaw.Without(key);
     }
 
     /// <summary>
-    /// Sets the raw state so that the next step samples exactly these values, edges included (a replay feeds the
-    /// recorded steps this way). Key masks hold bit <c>(int)key</c> for each key.
+    /// Sets the raw state of the first gamepad that the next step samples: whether one is connected, its left stick
+    /// (x right, y up, each −1..1) and the buttons held.
     /// </summary>
-    public void SetNextSample(bool pointerDown, bool pointerHeld, bool pointerUp, Vector2 positionPixels, ulong keysHeld, ulong keysDown, ulong keysUp)
+    public void SetPad(bool connected, Vector2 leftStick, PadButtons held)
     {
-        _rawPressedEdge = pointerDown;
-        _rawReleasedEdge = pointerUp;
-        _rawHeld = pointerHeld;
-        _rawPosition = positionPixels;
-        for (var i = 1; i < _keysRaw.Length; i++)
-        {
-            var bit = 1UL << i;
-            _keysRaw[i] = (keysHeld & bit) != 0;
-            _keysDown[i] = (keysDown & bit) != 0;
-            _keysUp[i] = (keysUp & bit) != 0;
-        }
+        _padConnected = connected;
+        _padStick = connected ? leftStick : Vector2.Zero;
+        _padRaw = connected ? held : PadButtons.None;
     }
 
-    /// <summary>The keys held during this step, bit <c>(int)key</c> per key.</summary>
-    public ulong KeysHeldMask => Mask(_keysHeld);
+    /// <summary>
+    /// Makes the next step see exactly <paramref name="frame"/> instead of the raw state (a recorded step played
+    /// again). The raw state set meanwhile is kept for the steps after.
+    /// </summary>
+    public void Replay(in InputFrame frame) => _replay = frame;
 
-    /// <summary>The keys that went down during this step, bit <c>(int)key</c> per key.</summary>
-    public ulong KeysDownMask => Mask(_keysDownSampled);
+    public bool GetKeyDown(Key key) => Frame.KeysDown.Contains(key);
 
-    /// <summary>The keys that went up during this step, bit <c>(int)key</c> per key.</summary>
-    public ulong KeysUpMask => Mask(_keysUpSampled);
+    public bool GetKey(Key key) => Frame.KeysHeld.Contains(key);
 
-    public bool GetKeyDown(Key key) => InRange(key) && _keysDownSampled[(int)key];
-
-    public bool GetKey(Key key) => InRange(key) && _keysHeld[(int)key];
-
-    public bool GetKeyUp(Key key) => InRange(key) && _keysUpSampled[(int)key];
-
-    private readonly bool[] _keysDownSampled = new bool[(int)Key.Count];
-    private readonly bool[] _keysUpSampled = new bool[(int)Key.Count];
+    public bool GetKeyUp(Key key) => Frame.KeysUp.Contains(key);
 
     /// <summary>Takes the raw state into this step's state and clears the collected edges.</summary>
     internal void Sample()
     {
-        PointerDown = _rawPressedEdge;
-        PointerUp = _rawReleasedEdge;
-        PointerHeld = _rawHeld;
-        PointerPosition = _rawPosition;
-        _rawPressedEdge = false;
-        _rawReleasedEdge = false;
-        for (var i = 0; i < _keysRaw.Length; i++)
+        if (_replay is { } replay)
         {
-            _keysDownSampled[i] = _keysDown[i];
-            _keysUpSampled[i] = _keysUp[i];
-            _keysHeld[i] = _keysRaw[i];
-            _keysDown[i] = false;
-            _keysUp[i] = false;
+            _replay = null;
+            Frame = replay;
+            return;
         }
-    }
 
-    private static ulong Mask(bool[] keys)
-    {
-        var mask = 0UL;
-        for (var i = 1; i < keys.Length; i++)
+        var down = false;
+        var up = false;
+        var position = _rawPosition;
+        if (_queueCount > 0)
         {
-            if (keys[i])
+            var change = _queue[_queueStart];
+            _queueStart = (_queueStart + 1) % PointerQueueLength;
+            _queueCount--;
+            if (change.Held != _sampledHeld)
             {
-                mask |= 1UL << i;
+                down = change.Held;
+                up = !change.Held;
+                _sampledHeld = change.Held;
+            }
+
+            if (_queueCount > 0)
+            {
+                position = change.Position;
             }
         }
 
-        return mask;
+        var previous = Frame;
+        var padHeld = _padRaw;
+        Frame = new InputFrame(
+            down,
+            _sampledHeld,
+            up,
+            position,
+            _keysRaw,
+            _keysDownRaw,
+            _keysUpRaw,
+            _padConnected,
+            _padStick,
+            padHeld,
+            padHeld & ~previous.PadHeld,
+            previous.PadHeld & ~padHeld);
+        _keysDownRaw = default;
+        _keysUpRaw = default;
     }
 
-    private static bool InRange(Key key) => key is > Key.None and < Key.Count;
+    private readonly record struct PointerChange(bool Held, Vector2 Position);
 }

@@ -25,5 +25,6 @@ public enum Key
     S,
     W,
     P,
+    Shift,
     Count,
 }

@@ -35,6 +35,7 @@ public sealed partial class World
     {
         Time.BeginFrame(deltaSeconds);
         Input.Sample();
+        InputLayers.BeginStep();
         StepObserver?.StepBegun(this, deltaSeconds);
         UiDraw.Clear();
         UiOverlay.Clear();

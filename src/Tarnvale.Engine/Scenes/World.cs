@@ -36,14 +36,13 @@ public sealed partial class World
         _maxPhysicsSteps = Math.Max(1, options.MaxPhysicsStepsPerFrame);
         Log = options.Log ?? new DebugLog();
         Random = new RandomSource(options.Seed);
-        var dir = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "tarnvale-memory", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        Files = new FileStore(dir);
-        Prefs = new PreferenceStore(options.DataDirectory is null ? null : Files.Combine(PreferenceStore.FileName), Log);
+        Files = options.Files ?? OpenDataFolder(options.DataDirectory);
+        Prefs = new PreferenceStore(Files, Log);
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
         Tweens = new TweenSystem(this);
+        InputLayers = new InputLayerStack(Input, () => Time.FrameCount);
         Ui = new UiSystem(this);
         Rendering = new RenderRegistry();
         Audio = new AudioSystem(this);
@@ -53,13 +52,21 @@ public sealed partial class World
 
     public RandomSource Random { get; }
 
+    /// <summary>The devices' state of the step (what a recording keeps); game code reads <see cref="InputLayers"/>.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>The owners of the input, the scene's layer at the bottom.</summary>
+    public InputLayerStack InputLayers { get; }
+
+    /// <summary>The scene's input layer: what the game beneath every covering layer reads.</summary>
+    public InputLayer SceneInput => InputLayers.Scene;
 
     public ScreenInfo Screen { get; } = new();
 
     public DebugLog Log { get; }
 
-    public FileStore Files { get; }
+    /// <summary>The data folder's files: <see cref="WorldOptions.Files"/>, else the folder <see cref="WorldOptions.DataDirectory"/>, else memory.</summary>
+    public IFileStore Files { get; }
 
     public PreferenceStore Prefs { get; }
 
@@ -138,4 +145,15 @@ public sealed partial class World
     }
 
     internal long NextSequence() => ++_sequence;
+
+    private static IFileStore OpenDataFolder(string? directory)
+    {
+        if (directory is null)
+        {
+            return new MemoryFileStore();
+        }
+
+        Directory.CreateDirectory(directory);
+        return new DiskFileStore(directory);
+    }
 }

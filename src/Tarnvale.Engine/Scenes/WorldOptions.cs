@@ -1,4 +1,5 @@
 using Tarnvale.Engine.Diagnostics;
+using Tarnvale.Engine.Storage;
 
 namespace Tarnvale.Engine.Scenes;
 
@@ -10,6 +11,9 @@ public sealed class WorldOptions
 
     /// <summary>The persistent data directory; null keeps files and preferences in memory only.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>The data folder's files, given directly (a store made for a test); wins over <see cref="DataDirectory"/>.</summary>
+    public IFileStore? Files { get; init; }
 
     /// <summary>The debug log; a new one when null.</summary>
     public DebugLog? Log { get; init; }

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Tarnvale.Engine.Diagnostics;
 
@@ -6,24 +5,41 @@ namespace Tarnvale.Engine.Storage;
 
 /// <summary>
 /// The key-value preference store: integers and strings with defaults, kept in its own small JSON file and
-/// written atomically on every change. A missing or damaged file reads as empty (every key at its default).
-/// Without a file path it lives in memory only.
+/// written atomically on every change. A missing or damaged file reads as empty (every key at its default; a
+/// damaged one is kept aside first). A file that cannot be read is never replaced: the settings then live in
+/// memory for the run, and <see cref="SaveProblem"/> says why they are not kept.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
 
+    private const string Owner = "Preferences";
+
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
-    private readonly string? _path;
-    private readonly DebugLog? _log;
+    private readonly IFileStore _files;
+    private readonly string _fileName;
+    private readonly DebugLog _log;
+    private string? _unreadable;
 
-    public PreferenceStore(string? path, DebugLog? log = null)
+    /// <summary>The store in <paramref name="files"/> under <paramref name="fileName"/>, read at once.</summary>
+    public PreferenceStore(IFileStore files, DebugLog? log = null, string fileName = FileName)
     {
-        _path = path;
-        _log = log;
+        ArgumentNullException.ThrowIfNull(files);
+        _files = files;
+        _fileName = fileName;
+        _log = log ?? new DebugLog();
         Load();
     }
+
+    /// <summary>The store in the file at <paramref name="path"/> on disk.</summary>
+    public PreferenceStore(string path, DebugLog? log = null)
+        : this(new DiskFileStore(Path.GetDirectoryName(Path.GetFullPath(path))!), log, Path.GetFileName(path))
+    {
+    }
+
+    /// <summary>Why the last write did not reach the file ("disk full", "read-only folder", ...), or null when it did.</summary>
+    public string? SaveProblem { get; private set; }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 
@@ -53,11 +69,13 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes the store to its file now.</summary>
+    /// <summary>Writes the store to its file now; a failure is logged with its reason and tried again on the next write.</summary>
     public void Save()
     {
-        if (_path is null)
+        if (_unreadable is not null)
         {
+            SaveProblem = "file unreadable";
+            _log.LogError($"Preferences could not be saved: {_files.Combine(_fileName)} could not be read ({_unreadable}), so it is left as it is");
             return;
         }
 
@@ -80,28 +98,35 @@ public sealed class PreferenceStore
 
         try
         {
-            FileStore.WriteAllTextAtomic(_path, Encoding.UTF8.GetString(buffer.ToArray()));
+            _files.Write(_fileName, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            SaveProblem = null;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.LogError($"Preferences could not be saved: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            _log?.LogError($"Preferences could not be saved: {e.Message}");
+            SaveProblem = StorageFailure.Describe(e);
+            _log.LogError($"Preferences could not be saved: {SaveProblem} ({e.Message})");
         }
     }
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path))
+        var loaded = StoredText.Load(_files, _fileName, _log, Owner);
+        switch (loaded.Status)
         {
-            return;
+            case TextLoadStatus.Missing:
+                return;
+            case TextLoadStatus.Unreadable:
+                _unreadable = loaded.Problem;
+                _log.LogError($"Preferences file could not be read ({loaded.Problem}); using defaults and leaving it as it is");
+                return;
+            case TextLoadStatus.Damaged:
+                _log.Log("Preferences file is damaged; using defaults");
+                return;
         }
 
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(_path, Encoding.UTF8));
+            using var doc = JsonDocument.Parse(loaded.Text!);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException("not an object");
@@ -119,11 +144,13 @@ public sealed class PreferenceStore
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a string holding a lone surrogate escape, which no .NET string can carry.
             _ints.Clear();
             _strings.Clear();
-            _log?.Log("Preferences file is damaged; using defaults");
+            StoredText.KeepDamagedCopy(_files, _fileName, loaded.Bytes!, e is JsonException ? "not JSON: " + e.Message : "a lone surrogate in a string", _log, Owner);
+            _log.Log("Preferences file is damaged; using defaults");
         }
     }
 }

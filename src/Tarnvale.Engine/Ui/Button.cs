@@ -13,6 +13,15 @@ namespace Tarnvale.Engine.Ui;
 /// </summary>
 public sealed class Button : UiElement
 {
+    /// <summary>Esc or the gamepad's B clicks this button while it is shown on the top input layer (a screen's BACK).</summary>
+    public bool IsCancel { get; set; }
+
+    /// <summary>The keyboard and the gamepad can move the focus onto this button (true unless turned off).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The input layer the button was drawn under last step.</summary>
+    internal Input.InputLayer? DrawnLayer { get; set; }
+
     private SceneObject? _target;
     private bool _targetChosen;
     private UiRect? _lookRect;

@@ -36,6 +36,12 @@ public sealed class UiRect : UiElement
     /// <summary>Takes the pointer: a press on it goes to nothing behind it (modal backgrounds).</summary>
     public bool BlocksInput { get; set; }
 
+    /// <summary>
+    /// The input layer this object's widgets and its children's belong to; null takes the parent's, and the scene's
+    /// layer at a root. Only widgets of the layer that owns the press take it, and only the top layer's widgets take focus.
+    /// </summary>
+    public Input.InputLayer? InputLayer { get; set; }
+
     /// <summary>On a UI root: roots draw in increasing order (ties in creation order), so higher ones are in front.</summary>
     public int SortOrder { get; set; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnvale.Engine.Input;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
 
@@ -10,8 +11,20 @@ namespace Tarnvale.Engine.Ui;
 /// looks, then lays out every shown UI hierarchy for the current screen size and refills <see cref="World.UiDraw"/>.
 /// </summary>
 /// <remarks>
-/// The UI never consumes input: <see cref="World.Input"/> is left as it is, so gameplay sees every press and release,
-/// also those on buttons. Gameplay that wants to ignore presses on the UI asks <see cref="PressBeganOnWidget"/>.
+/// <para>
+/// The UI reads the pointer through the world's input layers: a widget belongs to the layer of its UI root
+/// (<see cref="UiRect.InputLayer"/>, the scene's by default) and takes a press only when its layer owns that press,
+/// so nothing under a covering layer is pressed, hovered or clicked, and a press under way when a layer opens over
+/// it ends without a click. The UI does not consume input: gameplay on the same layer sees every press and release,
+/// also those on buttons; gameplay that wants to ignore presses on the UI asks <see cref="PressBeganOnWidget"/>.
+/// </para>
+/// <para>
+/// Keyboard and gamepad: on the top layer Tab (Shift+Tab back), the arrow keys and the d-pad move the focus over the
+/// shown buttons in reading order (rows from the top, left to right in a row); Enter or A clicks the focused button;
+/// Esc or B clicks the shown cancel button (<see cref="Button.IsCancel"/>). The first key used puts the focus on the
+/// first button rather than moving it, and so does a change of screen while the focus is shown. The focus ring is
+/// drawn over the focused button while the keyboard or pad is in use and hides as soon as the pointer moves or presses.
+/// </para>
 /// Hit testing runs front to back over the widgets that take input (buttons, and rectangles that block input): the
 /// front-most one under the pointer takes the press, whatever lies behind it. Click callbacks run after the
 /// end-of-frame step, so what they show or hide is drawn in the same step, while destroys and scene loads they ask for
@@ -31,6 +44,11 @@ public sealed class UiSystem
     private Button? _pressedButton;
     private Button? _hoveredButton;
     private float _scale = 1f;
+    private InputLayer? _pressLayer;
+    private readonly List<Button> _focusable = [];
+    private Vector2 _lastPointerPosition;
+    private bool _pointerSeen;
+    private static readonly Comparison<Button> ReadingOrder = CompareReadingOrder;
 
     internal UiSystem(World world)
     {
@@ -49,7 +67,7 @@ public sealed class UiSystem
         {
             ResolvePress();
             var input = _world.Input;
-            return _pressElement is not null && (input.PointerHeld || input.PointerUp);
+            return _pressElement is not null && _pressLayer is not null && _world.InputLayers.PressOwner == _pressLayer && (input.PointerHeld || input.PointerUp);
         }
     }
 
@@ -66,14 +84,40 @@ public sealed class UiSystem
     /// <summary>The button under the pointer that would take a press or release now.</summary>
     public Button? HoveredButton => _hoveredButton;
 
-    /// <summary>The front-most enabled widget that takes input under <paramref name="screenPoint"/>, as the UI was drawn at the end of the last step; null over nothing.</summary>
-    public UiElement? HitTest(Vector2 screenPoint)
+    /// <summary>The button the keyboard and the gamepad act on, if any.</summary>
+    public Button? FocusedButton { get; private set; }
+
+    /// <summary>The focus ring is shown (the keyboard or the pad was used last, not the pointer).</summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>Colour of the focus ring.</summary>
+    public Color FocusRingColor { get; set; } = Color.White;
+
+    /// <summary>Colour of the thin dark edge around the focus ring, so it reads on light and dark buttons.</summary>
+    public Color FocusRingEdgeColor { get; set; } = new(0f, 0f, 0f, 0.7f);
+
+    /// <summary>Width of the focus ring in reference pixels.</summary>
+    public float FocusRingWidth { get; set; } = 10f;
+
+    /// <summary>
+    /// The front-most enabled widget that takes input under <paramref name="screenPoint"/> among those of the top
+    /// input layer (where a press now would go), as the UI was drawn at the end of the last step; null over nothing.
+    /// </summary>
+    public UiElement? HitTest(Vector2 screenPoint) => HitTest(screenPoint, _world.InputLayers.Top);
+
+    /// <summary>The front-most enabled widget of <paramref name="layer"/> that takes input under <paramref name="screenPoint"/>.</summary>
+    public UiElement? HitTest(Vector2 screenPoint, InputLayer? layer)
     {
+        if (layer is null)
+        {
+            return null;
+        }
+
         for (var i = _hitCount - 1; i >= 0; i--)
         {
             ref readonly var hit = ref _hits[i];
             var e = hit.Element;
-            if (!e.IsAlive || !e.IsActiveAndEnabled || !e.TakesInput)
+            if (hit.Layer != layer || !e.IsAlive || !e.IsActiveAndEnabled || !e.TakesInput)
             {
                 continue;
             }
@@ -113,6 +157,11 @@ public sealed class UiSystem
                 _pressedButton = null;
             }
 
+            if (FocusedButton == b)
+            {
+                FocusedButton = null;
+            }
+
             if (_hoveredButton == b)
             {
                 _hoveredButton = null;
@@ -124,6 +173,7 @@ public sealed class UiSystem
     internal void Update()
     {
         HandlePointer();
+        HandleKeys();
         var dt = _world.Time.UnscaledDeltaTime;
         for (var i = 0; i < _buttons.Count; i++)
         {
@@ -143,7 +193,8 @@ public sealed class UiSystem
         }
 
         _pressFrame = frame;
-        _pressElement = HitTest(input.PointerPosition);
+        _pressLayer = _world.InputLayers.PressOwner;
+        _pressElement = HitTest(input.PointerPosition, _pressLayer);
         _pressedButton = _pressElement as Button;
     }
 
@@ -154,6 +205,25 @@ public sealed class UiSystem
         if (_pressedButton is not null && (!_pressedButton.IsAlive || !_pressedButton.IsActiveAndEnabled))
         {
             _pressedButton = null;
+        }
+
+        if (_pressLayer is not null && _world.InputLayers.PressOwner != _pressLayer)
+        {
+            // A layer opened over the press: it ends here, without a click.
+            _pressedButton = null;
+            _pressElement = null;
+            _pressLayer = null;
+        }
+
+        if (!_pointerSeen || input.PointerDown || input.PointerPosition != _lastPointerPosition)
+        {
+            if (_pointerSeen)
+            {
+                FocusVisible = false;
+            }
+
+            _pointerSeen = true;
+            _lastPointerPosition = input.PointerPosition;
         }
 
         var over = HitTest(input.PointerPosition) as Button;
@@ -187,17 +257,155 @@ public sealed class UiSystem
         }
     }
 
+    private void HandleKeys()
+    {
+        var layer = _world.InputLayers.Top;
+        var shift = layer.GetKey(Key.Shift);
+        var tab = layer.GetKeyDown(Key.Tab);
+        var next = (tab && !shift) || layer.GetKeyDown(Key.Right) || layer.GetKeyDown(Key.Down) || layer.GetPadDown(PadButtons.DpadRight | PadButtons.DpadDown);
+        var previous = (tab && shift) || layer.GetKeyDown(Key.Left) || layer.GetKeyDown(Key.Up) || layer.GetPadDown(PadButtons.DpadLeft | PadButtons.DpadUp);
+        var confirm = layer.GetKeyDown(Key.Enter) || layer.GetPadDown(PadButtons.A);
+        var cancel = layer.GetKeyDown(Key.Escape) || layer.GetPadDown(PadButtons.B);
+        var used = next || previous || confirm;
+        if (!used && !cancel && !FocusVisible)
+        {
+            return;
+        }
+
+        CollectFocusable(layer);
+        if (cancel)
+        {
+            for (var i = 0; i < _focusable.Count; i++)
+            {
+                if (_focusable[i].IsCancel)
+                {
+                    Press(_focusable[i]);
+                    return;
+                }
+            }
+        }
+
+        if (!used && !FocusVisible)
+        {
+            return;
+        }
+
+        var index = FocusedButton is null ? -1 : _focusable.IndexOf(FocusedButton);
+        if (index < 0 || !FocusVisible)
+        {
+            // The first key used, or a new screen under a shown focus: the first button, nothing moved or pressed.
+            FocusedButton = _focusable.Count > 0 ? _focusable[0] : null;
+            FocusVisible = used || FocusVisible;
+            return;
+        }
+
+        if (confirm)
+        {
+            Press(FocusedButton!);
+        }
+        else if (next)
+        {
+            FocusedButton = _focusable[(index + 1) % _focusable.Count];
+        }
+        else if (previous)
+        {
+            FocusedButton = _focusable[(index + _focusable.Count - 1) % _focusable.Count];
+        }
+    }
+
+    private void Press(Button button)
+    {
+        button.Click();
+        ButtonClicked?.Invoke(button);
+    }
+
+    // The shown, enabled buttons of the layer as drawn last step, in reading order.
+    private void CollectFocusable(InputLayer layer)
+    {
+        _focusable.Clear();
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (b.Focusable && b.IsAlive && b.IsActiveAndEnabled && b.DrawnLayer == layer && b.SceneObject.GetComponent<UiRect>() is { HasLayout: true })
+            {
+                _focusable.Add(b);
+            }
+        }
+
+        _focusable.Sort(ReadingOrder);
+    }
+
+    // Rows from the top of the screen down, left to right inside a row; two buttons share a row when each one's
+    // centre lies within the other's height. Ties keep the order of creation.
+    private static int CompareReadingOrder(Button a, Button b)
+    {
+        var la = a.SceneObject.GetComponent<UiRect>()!.Layout;
+        var lb = b.SceneObject.GetComponent<UiRect>()!.Layout;
+        var dy = la.Center.Y - lb.Center.Y;
+        var sameRow = MathF.Abs(dy) < 0.5f * MathF.Min(la.Size.Y, lb.Size.Y);
+        if (!sameRow)
+        {
+            return dy > 0f ? -1 : 1;
+        }
+
+        var dx = la.Center.X - lb.Center.X;
+        if (dx != 0f)
+        {
+            return dx < 0f ? -1 : 1;
+        }
+
+        return a.SceneObject.Sequence.CompareTo(b.SceneObject.Sequence);
+    }
+
+    private void DrawFocusRing(UiDrawList list)
+    {
+        var b = FocusedButton;
+        if (!FocusVisible || b is null || !b.IsAlive || !b.IsActiveAndEnabled || b.SceneObject.GetComponent<UiRect>() is not { HasLayout: true } rect)
+        {
+            return;
+        }
+
+        var layout = rect.Layout;
+        var width = FocusRingWidth * _scale;
+        var gap = width * 1.2f;
+        var size = layout.Size + new Vector2(2f * (gap + width));
+        var position = layout.Position - new Vector2(gap + width);
+        var radius = 0.32f * MathF.Min(size.X, size.Y);
+        list.Add(new UiDrawCommand
+        {
+            Kind = UiDrawKind.RectOutline,
+            Position = position - new Vector2(width * 0.35f),
+            Size = size + new Vector2(width * 0.7f),
+            Rotation = layout.Rotation,
+            Color = FocusRingEdgeColor,
+            Thickness = width * 1.7f,
+            Radius = radius + (width * 0.35f),
+        });
+        list.Add(new UiDrawCommand
+        {
+            Kind = UiDrawKind.RectOutline,
+            Position = position,
+            Size = size,
+            Rotation = layout.Rotation,
+            Color = FocusRingColor,
+            Thickness = width,
+            Radius = radius,
+        });
+    }
+
     private void Draw()
     {
         var list = _world.UiDraw;
         _hitCount = 0;
         _scale = _world.Screen.UiScale;
         CollectRoots();
-        var screen = new Frame(Matrix3x2.Identity, Vector2.Zero, new Vector2(_world.Screen.Width, _world.Screen.Height), Color.White);
+        var screen = new Frame(Matrix3x2.Identity, Vector2.Zero, new Vector2(_world.Screen.Width, _world.Screen.Height), Color.White, _world.InputLayers.Scene);
         for (var i = 0; i < _roots.Count; i++)
         {
             Visit(_roots[i], screen, list);
         }
+
+        DrawFocusRing(list);
     }
 
     private void CollectRoots()
@@ -273,6 +481,7 @@ public sealed class UiSystem
         var rect = o.GetComponent<UiRect>();
         Vector2 anchorMin, anchorMax, pivot, size;
         var tint = parent.Tint;
+        var inputLayer = rect?.InputLayer ?? parent.Layer;
         var lookScale = 1f;
         var press = 0f;
         if (rect is not null)
@@ -319,13 +528,18 @@ public sealed class UiSystem
 
             if (e.TakesInput)
             {
-                AddHit(e, toScreen, min, ownSize);
+                AddHit(e, toScreen, min, ownSize, inputLayer);
+            }
+
+            if (e is Button button)
+            {
+                button.DrawnLayer = inputLayer;
             }
 
             e.Draw(layout, list);
         }
 
-        var frame = new Frame(toScreen, min, ownSize, tint);
+        var frame = new Frame(toScreen, min, ownSize, tint, inputLayer);
         var children = transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
@@ -333,7 +547,7 @@ public sealed class UiSystem
         }
     }
 
-    private void AddHit(UiElement element, Matrix3x2 toScreen, Vector2 min, Vector2 size)
+    private void AddHit(UiElement element, Matrix3x2 toScreen, Vector2 min, Vector2 size, InputLayer layer)
     {
         if (!Matrix3x2.Invert(toScreen, out var inverse))
         {
@@ -345,7 +559,7 @@ public sealed class UiSystem
             Array.Resize(ref _hits, _hits.Length * 2);
         }
 
-        _hits[_hitCount++] = new Hit(element, inverse, min, size);
+        _hits[_hitCount++] = new Hit(element, inverse, min, size, layer);
     }
 
     private static void RemoveElement(List<UiElement> list, int index)
@@ -374,7 +588,7 @@ public sealed class UiSystem
         list.RemoveAt(list.Count - 1);
     }
 
-    private readonly record struct Frame(Matrix3x2 ToScreen, Vector2 Min, Vector2 Size, Color Tint);
+    private readonly record struct Frame(Matrix3x2 ToScreen, Vector2 Min, Vector2 Size, Color Tint, InputLayer Layer);
 
-    private readonly record struct Hit(UiElement Element, Matrix3x2 Inverse, Vector2 Min, Vector2 Size);
+    private readonly record struct Hit(UiElement Element, Matrix3x2 Inverse, Vector2 Min, Vector2 Size, InputLayer Layer);
 }

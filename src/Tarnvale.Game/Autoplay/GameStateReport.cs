@@ -43,11 +43,11 @@ public static class GameStateReport
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    /// <summary>Writes the report to <paramref name="path"/> whole and atomically.</summary>
+    /// <summary>Writes the report to <paramref name="path"/> whole and atomically; only a regular file or a new name is replaced.</summary>
     public static void Write(World world, string path, Autoplayer? bot = null)
     {
         ArgumentNullException.ThrowIfNull(path);
-        FileStore.WriteAllTextAtomic(path, ToJson(world, bot));
+        DiskFileStore.WriteFile(path, Encoding.UTF8.GetBytes(ToJson(world, bot)), replaceLink: false);
     }
 
     private static void WriteScreens(Utf8JsonWriter json, UIManager? ui)
@@ -92,8 +92,8 @@ public static class GameStateReport
             record.RootElement.WriteTo(json);
         }
 
-        var path = stats.FilePath;
-        json.WriteBoolean("saveFileMatches", FileStore.Exists(path) && FileStore.ReadAllText(path) == text);
+        var file = stats.World.Files.Read(PlayerStats.FileName, StoredText.MaxBytes);
+        json.WriteBoolean("saveFileMatches", file.Status == StoredFileStatus.Read && file.Bytes.AsSpan().SequenceEqual(Encoding.UTF8.GetBytes(text)));
     }
 
     private static void WriteGame(Utf8JsonWriter json, GameController? game)

@@ -19,7 +19,8 @@ namespace Tarnvale.Game.Fighters;
 /// </summary>
 /// <remarks>
 /// <para>
-/// Hooks: first frame (look-ups, then <see cref="_SetOnGround"/>); frame tick while playing: the touch-down point,
+/// The finger is the scene's steering finger (<see cref="FighterInput"/>): the pointer, the keys or the gamepad's
+/// stick, one rule for all. Hooks: first frame (look-ups, then <see cref="_SetOnGround"/>); frame tick while playing: the touch-down point,
 /// <see cref="_Attack"/>, <see cref="_SetWinScale"/>; physics tick while playing: <see cref="_Move"/>,
 /// <see cref="_Rotate"/>, <see cref="_AttackFixer"/>; the animator's root-motion step; the attack clip's events
 /// <see cref="_AnimActiveSlashEffect"/>, <see cref="_AnimSetAttack"/> and <see cref="_AnimSetAttackDone"/>.
@@ -141,15 +142,15 @@ public sealed class PlayerController : Component
             return;
         }
 
-        var input = World.Input;
-        if (input.PointerDown)
+        var input = Finger();
+        if (input.Down)
         {
-            prePos = new Vector3(input.PointerPosition, 0f);
+            prePos = new Vector3(input.Position, 0f);
         }
 
-        if (input.PointerHeld && Need(onGrounDetect, nameof(onGrounDetect)).onGround)
+        if (input.Held && Need(onGrounDetect, nameof(onGrounDetect)).onGround)
         {
-            currentPos = new Vector3(input.PointerPosition, 0f);
+            currentPos = new Vector3(input.Position, 0f);
             if ((currentPos - prePos).LengthSquared() >= 1e-10f)
             {
                 move = true;
@@ -165,7 +166,7 @@ public sealed class PlayerController : Component
     public void _Rotate()
     {
         var game = Game();
-        if (Self().death || game.win || game.lose || attack || !World.Input.PointerHeld)
+        if (Self().death || game.win || game.lose || attack || !Finger().Held)
         {
             return;
         }
@@ -196,18 +197,18 @@ public sealed class PlayerController : Component
             return;
         }
 
-        var input = World.Input;
-        if (input.PointerDown && attackInterrupted)
+        var input = Finger();
+        if (input.Down && attackInterrupted)
         {
             attackInterrupted = false;
         }
 
-        if (input.PointerUp && attack && !attackInterrupted)
+        if (input.Up && attack && !attackInterrupted)
         {
             attackInterrupted = true;
         }
 
-        if (input.PointerUp && !attack)
+        if (input.Up && !attack)
         {
             attack = true;
             move = false;
@@ -419,10 +420,10 @@ public sealed class PlayerController : Component
             return;
         }
 
-        var input = World.Input;
-        if (input.PointerDown)
+        var input = Finger();
+        if (input.Down)
         {
-            prePos = new Vector3(input.PointerPosition, 0f);
+            prePos = new Vector3(input.Position, 0f);
         }
 
         _Attack();
@@ -459,6 +460,9 @@ public sealed class PlayerController : Component
 
     /// <summary>A plain ease from start to end; a new curve per tween.</summary>
     internal static KeyedCurve WinCurve() => new(new CurveKey(0f, 0f, 0f, 1f), new CurveKey(1f, 1f, 1f, 0f));
+
+    // The steering finger (pointer, keys or gamepad) that the touch stick reads too.
+    private FighterInput Finger() => (uITouchButton ?? throw new InvalidOperationException("No UITouchButton in the scene.")).Finger;
 
     private static T Need<T>(T? value, string name)
         where T : class => value ?? throw new InvalidOperationException($"PlayerController has no {name}; the fighter's template must set it.");

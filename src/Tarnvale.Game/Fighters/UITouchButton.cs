@@ -11,7 +11,8 @@ namespace Tarnvale.Game.Fighters;
 /// left +90, right −90, up +180. It keeps its value between drags and while the finger rests.
 /// </summary>
 /// <remarks>
-/// Reads the pointer itself on its frame tick (only while its object is shown). Screen points are pixels from the
+/// Reads the steering finger (<see cref="Finger"/>: the pointer, the keys or the gamepad's stick) on its frame tick
+/// (only while its object is shown); the stick pieces are drawn for the pointer only. Screen points are pixels from the
 /// bottom-left with z = 10, the depth in front of <see cref="uiCam"/> at which the stick pieces are placed.
 /// </remarks>
 public sealed class UITouchButton : Component
@@ -36,22 +37,28 @@ public sealed class UITouchButton : Component
     /// <summary>Steering angle in degrees, in (−180, 180].</summary>
     public float rotateAngle;
 
+    private FighterInput? _finger;
+
+    /// <summary>The steering finger of this scene, shared with the fighter.</summary>
+    public FighterInput Finger => _finger ??= new FighterInput(World);
+
     /// <summary>One branch per frame tick: touch-down places and shows the stick, a held finger moves the knob and
     /// updates the angle, a release hides the stick.</summary>
     public void TouchUI()
     {
-        var input = World.Input;
-        if (input.PointerDown)
+        var input = Finger;
+        if (input.Down)
         {
-            lastRotPos = new Vector3(input.PointerPosition, PieceDepth);
+            lastRotPos = new Vector3(input.Position, PieceDepth);
             var ring = Need(outGO, nameof(outGO));
             ring.Transform.Position = Need(uiCam, nameof(uiCam)).ScreenToWorld(lastRotPos);
-            Show(ring, true);
-            Show(Need(inGO, nameof(inGO)), true);
+            var drawn = input.Device == FingerDevice.Pointer;
+            Show(ring, drawn);
+            Show(Need(inGO, nameof(inGO)), drawn);
         }
-        else if (input.PointerHeld)
+        else if (input.Held)
         {
-            currentRotPos = new Vector3(input.PointerPosition, PieceDepth);
+            currentRotPos = new Vector3(input.Position, PieceDepth);
             Need(inGO, nameof(inGO)).Transform.Position = Need(uiCam, nameof(uiCam)).ScreenToWorld(currentRotPos);
             if ((currentRotPos - lastRotPos).LengthSquared() < 1e-10f)
             {
@@ -61,7 +68,7 @@ public sealed class UITouchButton : Component
             var u = Vector3.Normalize(lastRotPos - currentRotPos);
             rotateAngle = SignedAngleToUp(u);
         }
-        else if (input.PointerUp)
+        else if (input.Up || input.Cancelled)
         {
             Show(Need(outGO, nameof(outGO)), false);
             Show(Need(inGO, nameof(inGO)), false);

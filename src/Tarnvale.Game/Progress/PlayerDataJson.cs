@@ -72,50 +72,65 @@ internal static class PlayerDataJson
             }
 
             string? odd = null;
-            if (!TryFind(root, LevelKey, out var value))
+            try
             {
-                return Missing(LevelKey, odd);
+                return ReadMembers(root, stats, ref odd);
             }
-
-            stats.level = ParseInt(value, LevelKey, ref odd);
-            if (!TryFind(root, CoinKey, out value))
+            catch (InvalidOperationException)
             {
-                return Missing(CoinKey, odd);
+                // A string escape naming half of a surrogate pair: no text can hold it, so the file is damaged
+                // and reading stops at that member like at a missing one.
+                const string surrogate = "a string holds a lone surrogate";
+                return new PlayerDataReadResult(false, odd is null ? surrogate : $"{odd}; {surrogate}");
             }
-
-            stats.coin = ParseInt(value, CoinKey, ref odd);
-            if (!TryFind(root, NoAdsKey, out value))
-            {
-                return Missing(NoAdsKey, odd);
-            }
-
-            stats.noAds = ParseBool(value, NoAdsKey, ref odd);
-            if (!TryFind(root, CurrentPlayerKey, out value))
-            {
-                return Missing(CurrentPlayerKey, odd);
-            }
-
-            stats.currentPlayerID = ParseId(value, CurrentPlayerKey, ref odd);
-            if (!TryFind(root, UnlockedPlayersKey, out value))
-            {
-                return Missing(UnlockedPlayersKey, odd);
-            }
-
-            stats.unlockedPlayerIDs = ParseIds(value, UnlockedPlayersKey, ref odd);
-            if (!TryFind(root, CurrentWeaponKey, out value))
-            {
-                return Missing(CurrentWeaponKey, odd);
-            }
-
-            stats.currentWeaponID = ParseId(value, CurrentWeaponKey, ref odd);
-            if (!TryFind(root, UnlockedWeaponsKey, out value))
-            {
-                return Missing(UnlockedWeaponsKey, odd);
-            }
-
-            stats.unlockedWeaponIDs = ParseIds(value, UnlockedWeaponsKey, ref odd);
-            return new PlayerDataReadResult(true, odd);
         }
+    }
+
+    private static PlayerDataReadResult ReadMembers(JsonElement root, PlayerStats stats, ref string? odd)
+    {
+        if (!TryFind(root, LevelKey, out var value))
+        {
+            return Missing(LevelKey, odd);
+        }
+
+        stats.level = ParseInt(value, LevelKey, ref odd);
+        if (!TryFind(root, CoinKey, out value))
+        {
+            return Missing(CoinKey, odd);
+        }
+
+        stats.coin = ParseInt(value, CoinKey, ref odd);
+        if (!TryFind(root, NoAdsKey, out value))
+        {
+            return Missing(NoAdsKey, odd);
+        }
+
+        stats.noAds = ParseBool(value, NoAdsKey, ref odd);
+        if (!TryFind(root, CurrentPlayerKey, out value))
+        {
+            return Missing(CurrentPlayerKey, odd);
+        }
+
+        stats.currentPlayerID = ParseId(value, CurrentPlayerKey, ref odd);
+        if (!TryFind(root, UnlockedPlayersKey, out value))
+        {
+            return Missing(UnlockedPlayersKey, odd);
+        }
+
+        stats.unlockedPlayerIDs = ParseIds(value, UnlockedPlayersKey, ref odd);
+        if (!TryFind(root, CurrentWeaponKey, out value))
+        {
+            return Missing(CurrentWeaponKey, odd);
+        }
+
+        stats.currentWeaponID = ParseId(value, CurrentWeaponKey, ref odd);
+        if (!TryFind(root, UnlockedWeaponsKey, out value))
+        {
+            return Missing(UnlockedWeaponsKey, odd);
+        }
+
+        stats.unlockedWeaponIDs = ParseIds(value, UnlockedWeaponsKey, ref odd);
+        return new PlayerDataReadResult(true, odd);
     }
 
     /// <summary>The value's compact JSON text with every double quote removed.</summary>

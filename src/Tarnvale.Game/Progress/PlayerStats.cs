@@ -1,3 +1,4 @@
+using System.Text;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Storage;
 
@@ -39,14 +40,25 @@ public sealed class PlayerStats : Component
     /// <summary>Item ids of owned weapons in the order they were won.</summary>
     public List<string> unlockedWeaponIDs = [];
 
+    private const string UnreadableProblem = "save file unreadable";
+
+    // Why the file on disk could not be read; while set, nothing replaces it.
+    private string? _unreadable;
+
+    /// <summary>Where the newest copy of a damaged save file is kept before anything replaces it.</summary>
+    public static string DamagedCopyFileName => StoredText.DamagedCopyName(playerDataFileName, 1);
+
     /// <summary>The save file's name in the data directory.</summary>
     public static string FileName => playerDataFileName;
 
-    /// <summary>Where a damaged save file is copied before anything replaces it.</summary>
-    public static string DamagedCopyFileName => playerDataFileName + ".corrupt";
-
     /// <summary>The save file's path in the data directory.</summary>
     public string FilePath => World.Files.Combine(playerDataFileName);
+
+    /// <summary>
+    /// Why the last save did not reach the file ("disk full", "read-only folder", "save file unreadable"), or null
+    /// when it did (or nothing was saved yet). The next save request tries again.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
 
     /// <summary>Keeps this object across scene loads when it is the only <see cref="PlayerStats"/>; otherwise removes it at the end of the frame.</summary>
     public void _MakeSingleton()
@@ -63,30 +75,39 @@ public sealed class PlayerStats : Component
         }
     }
 
-    /// <summary>Reads the file into the record, or writes the record when there is no file.</summary>
+    /// <summary>
+    /// Reads the file into the record, or writes the record when there is no file. A damaged file is kept aside
+    /// (the next save replaces it); a file that cannot be read is left alone and saving stays off until a load
+    /// finds it readable.
+    /// </summary>
     public void _Load()
     {
         var path = FilePath;
         World.Log.Log("Load path = " + path);
-        if (!FileStore.Exists(path))
+        var file = StoredText.Load(World.Files, playerDataFileName, World.Log, nameof(PlayerStats));
+        _unreadable = null;
+        if (SaveProblem == UnreadableProblem)
         {
-            World.Log.Log("Load path does not exist");
-            _Save();
-            return;
+            SaveProblem = null;
         }
 
-        string text;
-        try
+        switch (file.Status)
         {
-            text = FileStore.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            World.Log.LogError("PlayerStats load error: " + e.Message);
-            return;
+            case TextLoadStatus.Missing:
+                World.Log.Log("Load path does not exist");
+                _Save();
+                return;
+            case TextLoadStatus.Unreadable:
+                _unreadable = file.Problem;
+                SaveProblem = UnreadableProblem;
+                World.Log.LogError($"PlayerStats load error: {file.Problem}; the file is left as it is and progress is not saved");
+                return;
+            case TextLoadStatus.Damaged:
+                World.Log.LogError("PlayerStats load error: " + file.Problem);
+                return;
         }
 
-        var result = PlayerDataJson.Read(text, this);
+        var result = PlayerDataJson.Read(file.Text!, this);
         if (!result.Complete)
         {
             World.Log.LogError("PlayerStats load error: " + result.Problem);
@@ -94,7 +115,7 @@ public sealed class PlayerStats : Component
 
         if (result.Problem is not null)
         {
-            KeepDamagedCopy(path, result.Problem);
+            StoredText.KeepDamagedCopy(World.Files, playerDataFileName, file.Bytes!, result.Problem, World.Log, nameof(PlayerStats));
         }
 
         if (result.Complete)
@@ -103,31 +124,46 @@ public sealed class PlayerStats : Component
         }
     }
 
-    /// <summary>Writes the whole record to the file, atomically; a failure is logged and not retried.</summary>
+    /// <summary>
+    /// Writes the whole record to the file, atomically. A failure is logged with its reason and kept in
+    /// <see cref="SaveProblem"/>; the next save request tries again. A file that could not be read is never replaced.
+    /// </summary>
     public void _Save()
     {
         var path = FilePath;
         World.Log.Log("Save path = " + path);
         var json = PlayerDataJson.Print(this);
         World.Log.Log("save jsonString = " + json);
-        try
+        if (_unreadable is not null)
         {
-            FileStore.WriteAllTextAtomic(path, json);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            World.Log.LogError("PlayerStats save error");
+            SaveProblem = UnreadableProblem;
+            World.Log.LogError($"PlayerStats save error: {UnreadableProblem} ({_unreadable}); it is left as it is");
             return;
         }
 
+        try
+        {
+            World.Files.Write(playerDataFileName, Encoding.UTF8.GetBytes(json));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SaveProblem = StorageFailure.Describe(e);
+            World.Log.LogError($"PlayerStats save error: {SaveProblem} ({e.Message})");
+            return;
+        }
+
+        SaveProblem = null;
         World.Log.Log("PlayerStats save success");
     }
 
-    /// <summary>Adds coins to the balance; nothing is saved.</summary>
-    public void _AddCoin(int value) => coin += value;
+    /// <summary>Adds coins to the balance, stopping at the 32-bit limits instead of wrapping; nothing is saved.</summary>
+    public void _AddCoin(int value) => coin = int.CreateSaturating((long)coin + value);
 
-    /// <summary>Takes coins from the balance; nothing is saved.</summary>
-    public void _SubCoin(int value) => coin -= value;
+    /// <summary>Takes coins from the balance, stopping at the 32-bit limits instead of wrapping; nothing is saved.</summary>
+    public void _SubCoin(int value) => coin = int.CreateSaturating((long)coin - value);
+
+    /// <summary>Raises the level by one, staying at the 32-bit maximum once there.</summary>
+    public void AddLevel() => level = int.CreateSaturating((long)level + 1);
 
     protected override void OnWake()
     {
@@ -147,28 +183,6 @@ public sealed class PlayerStats : Component
         {
             save = false;
             _Save();
-        }
-    }
-
-    // The next save replaces the damaged file, so its bytes are kept beside it first; a copy of the same bytes
-    // already kept is not made again.
-    private void KeepDamagedCopy(string path, string problem)
-    {
-        var copyPath = World.Files.Combine(DamagedCopyFileName);
-        try
-        {
-            var damaged = File.ReadAllBytes(path);
-            if (File.Exists(copyPath) && File.ReadAllBytes(copyPath).AsSpan().SequenceEqual(damaged))
-            {
-                return;
-            }
-
-            File.Copy(path, copyPath, overwrite: true);
-            World.Log.Log($"PlayerStats damaged file ({problem}) copied to {copyPath}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            World.Log.LogError("PlayerStats could not copy the damaged file: " + e.Message);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Storage;
 using Tarnvale.Game.Audio;
@@ -33,7 +34,10 @@ public sealed class LevelRecorder : IStepObserver
     private static readonly string[] TrackedPreferences =
         [MyConstant.KEY_VIBRATE, MyConstant.KEY_REMOVE_ADS, MyConstant.KEY_PLAY_TIME, SoundSetting.KEY_SOUND];
 
-    private readonly string _folder;
+    // A save file larger than this is no record a level starts from.
+    private const int MaxRecordBytes = 1024 * 1024;
+
+    private readonly DiskFileStore _store;
     private readonly Func<DateTime> _utcNow;
     private readonly ReplayCheck _check = new();
     private ReplayFrame[] _frames = new ReplayFrame[InitialCapacity];
@@ -50,7 +54,7 @@ public sealed class LevelRecorder : IStepObserver
     public LevelRecorder(string folder, Func<DateTime>? utcNow = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
-        _folder = folder;
+        _store = new DiskFileStore(folder);
         _utcNow = utcNow ?? (static () => DateTime.UtcNow);
     }
 
@@ -58,7 +62,7 @@ public sealed class LevelRecorder : IStepObserver
     public GameServices? Services { get; set; }
 
     /// <summary>The folder replays are saved in.</summary>
-    public string Folder => _folder;
+    public string Folder => _store.Directory;
 
     /// <summary>The file of the last replay saved, or null.</summary>
     public string? LastSaved { get; private set; }
@@ -102,24 +106,7 @@ public sealed class LevelRecorder : IStepObserver
             Array.Resize(ref _frames, _frames.Length * 2);
         }
 
-        ref var f = ref _frames[_count];
-        var input = world.Input;
-        f.Delta = deltaSeconds;
-        f.PointerX = input.PointerPosition.X;
-        f.PointerY = input.PointerPosition.Y;
-        f.ScreenWidth = (ushort)Math.Clamp(world.Screen.Width, 0, ushort.MaxValue);
-        f.ScreenHeight = (ushort)Math.Clamp(world.Screen.Height, 0, ushort.MaxValue);
-        f.KeysHeld = input.KeysHeldMask;
-        f.KeysDown = input.KeysDownMask;
-        f.KeysUp = input.KeysUpMask;
-        f.Flags = (byte)((input.PointerDown ? ReplayFrame.PointerDownFlag : 0)
-            | (input.PointerHeld ? ReplayFrame.PointerHeldFlag : 0)
-            | (input.PointerUp ? ReplayFrame.PointerUpFlag : 0)
-            | (world.AppPaused ? ReplayFrame.AppPausedFlag : 0));
-        f.Reserved0 = 0;
-        f.Reserved1 = 0;
-        f.Reserved2 = 0;
-        f.Check = 0;
+        _frames[_count] = ReplayFrame.Of(world.Input.Frame, deltaSeconds, world.Screen.Width, world.Screen.Height, world.AppPaused);
     }
 
     public void FrameEnding(World world)
@@ -169,8 +156,8 @@ public sealed class LevelRecorder : IStepObserver
         else
         {
             // The first scene of a run: the record the new scene's progress will read is the file's.
-            var path = world.Files.Combine(PlayerStats.FileName);
-            record = FileStore.Exists(path) ? ReadOrNull(path) : null;
+            var file = world.Files.Read(PlayerStats.FileName, MaxRecordBytes);
+            record = file.Status == StoredFileStatus.Read ? Encoding.UTF8.GetString(file.Bytes!) : null;
         }
 
         var prefs = new List<KeyValuePair<string, int>>();
@@ -222,10 +209,11 @@ public sealed class LevelRecorder : IStepObserver
             EndsWithSceneLoad = endsWithSceneLoad,
             End = _check.Summarise(world),
         };
-        var path = Path.Combine(_folder, FileName(header));
+        var name = FileName(header);
+        var path = _store.Combine(name);
         try
         {
-            ReplayFile.Write(path, header, _frames.AsSpan(0, _count));
+            ReplayFile.Write(_store, name, header, _frames.AsSpan(0, _count));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -260,7 +248,7 @@ public sealed class LevelRecorder : IStepObserver
     {
         try
         {
-            var files = Directory.GetFiles(_folder, "*" + ReplayFile.Extension);
+            var files = Directory.GetFiles(_store.Directory, "*" + ReplayFile.Extension);
             if (files.Length <= KeptReplays)
             {
                 return;
@@ -269,24 +257,12 @@ public sealed class LevelRecorder : IStepObserver
             Array.Sort(files, StringComparer.Ordinal);
             for (var i = 0; i < files.Length - KeptReplays; i++)
             {
-                File.Delete(files[i]);
+                _store.Delete(Path.GetFileName(files[i]));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             world.Log.LogError("Old replays could not be removed: " + e.Message);
-        }
-    }
-
-    private static string? ReadOrNull(string path)
-    {
-        try
-        {
-            return FileStore.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
         }
     }
 }

@@ -92,40 +92,33 @@ public static class ReplayFile
         return stream.ToArray();
     }
 
-    /// <summary>Writes the replay to <paramref name="path"/> whole and atomically.</summary>
-    public static void Write(string path, ReplayHeader header, ReadOnlySpan<ReplayFrame> frames) =>
-        FileStore.WriteAllBytesAtomic(path, ToBytes(header, frames));
+    /// <summary>Writes the replay into <paramref name="store"/> as <paramref name="fileName"/>, whole and atomically.</summary>
+    public static void Write(IFileStore store, string fileName, ReplayHeader header, ReadOnlySpan<ReplayFrame> frames)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        store.Write(fileName, ToBytes(header, frames));
+    }
 
     /// <summary>Reads the replay at <paramref name="path"/>; on refusal <paramref name="problem"/> says why in one line.</summary>
     public static bool TryRead(string path, out Replay? replay, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(path);
         replay = null;
-        byte[] bytes;
-        try
+        var file = DiskFileStore.ReadFile(path, (int)MaxFileBytes);
+        switch (file.Status)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
+            case StoredFileStatus.Read:
+                return TryRead(file.Bytes, out replay, out problem);
+            case StoredFileStatus.Missing:
                 problem = "no such file";
                 return false;
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                problem = $"too large ({info.Length} bytes; a replay has at most {MaxFileBytes})";
+            case StoredFileStatus.TooLarge:
+                problem = $"too large (a replay has at most {MaxFileBytes} bytes)";
                 return false;
-            }
-
-            bytes = File.ReadAllBytes(path);
+            default:
+                problem = file.Problem ?? "unreadable";
+                return false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-            return false;
-        }
-
-        return TryRead(bytes, out replay, out problem);
     }
 
     /// <summary>Reads a replay from its bytes; on refusal <paramref name="problem"/> says why in one line.</summary>

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Tarnvale.Engine.Diagnostics;
 using Tarnvale.Engine.Scenes;
-using Tarnvale.Engine.Storage;
 using Tarnvale.Game.Flow;
 using Tarnvale.Game.Progress;
 using Tarnvale.Game.Services;
@@ -35,7 +35,7 @@ public sealed class ReplayPlayback : IStepObserver, IDisposable
         World = new World(new WorldOptions { Seed = h.Seed, Log = log });
         if (h.StartRecord is { } record)
         {
-            FileStore.WriteAllTextAtomic(World.Files.Combine(PlayerStats.FileName), record);
+            World.Files.Write(PlayerStats.FileName, Encoding.UTF8.GetBytes(record));
         }
 
         foreach (var (key, value) in h.Preferences)
@@ -97,14 +97,7 @@ public sealed class ReplayPlayback : IStepObserver, IDisposable
             World.NotifyAppPause(paused);
         }
 
-        World.Input.SetNextSample(
-            f.Has(ReplayFrame.PointerDownFlag),
-            f.Has(ReplayFrame.PointerHeldFlag),
-            f.Has(ReplayFrame.PointerUpFlag),
-            new Vector2(f.PointerX, f.PointerY),
-            f.KeysHeld,
-            f.KeysDown,
-            f.KeysUp);
+        World.Input.Replay(f.Input);
         World.Step(f.Delta);
         PlayedSeconds += f.Delta;
         if (Finished && !Replay.Header.EndsWithSceneLoad)

@@ -19,7 +19,7 @@ public sealed class SplashIntro : Component
     /// <summary>Every frame tick: a click or tap skips the rest of the intro.</summary>
     protected override void OnFrameTick()
     {
-        if (World.Input.PointerUp)
+        if (World.SceneInput.PointerUp)
         {
             EndIntro();
         }

@@ -33,7 +33,7 @@ public sealed class LevelStats : Component
     public void _SetLevel()
     {
         currentLevelLabel.SetNumber(playerStats.level);
-        nextLevelLabel.SetNumber(playerStats.level + 1);
+        nextLevelLabel.SetNumber(int.CreateSaturating((long)playerStats.level + 1));
     }
 
     /// <summary>Counts the dead enemies and shows the count left and the fill; runs on every frame tick.</summary>

@@ -42,6 +42,7 @@ public sealed class WinMenu : Component
     private readonly Action _showBtnCollectCoin;
     private readonly Action _goToHome;
     private DelayedCall _collectButtonCall;
+    private bool _paid;
 
     /// <summary>The game controller; found on the first frame.</summary>
     public GameController? gameController;
@@ -74,6 +75,11 @@ public sealed class WinMenu : Component
     /// <summary>The collect button: pays <see cref="CollectCoins"/>, raises the level, saves, and goes home after <see cref="HomeDelay"/> s.</summary>
     public void _CollectCoinButton()
     {
+        if (_paid)
+        {
+            return;
+        }
+
         Pay(CollectCoins, groupCoinCollect, nameof(groupCoinCollect));
         World.Log.Log("Win collect coin");
         Invoke(_goToHome, HomeDelay);
@@ -92,10 +98,10 @@ public sealed class WinMenu : Component
     /// <summary>Delayed call: back home by reloading the gameplay scene.</summary>
     public void goToHome() => Need(gameController, nameof(gameController))._HomeMenuButton();
 
-    /// <summary>Reward subscriber: a video for coins pays <see cref="VideoCoins"/>; any other reward type changes nothing.</summary>
+    /// <summary>Reward subscriber: a video for coins pays <see cref="VideoCoins"/> unless the win was paid already; any other reward type changes nothing.</summary>
     public void watchAdForCoin(REWARD_AD_PLACEMENT placement, REWARD_TYPE rewardType)
     {
-        if (rewardType != REWARD_TYPE.WATCH_AD_COIN)
+        if (rewardType != REWARD_TYPE.WATCH_AD_COIN || _paid)
         {
             return;
         }
@@ -127,10 +133,11 @@ public sealed class WinMenu : Component
     // The coins and the level change in the same call as the save request, so the next write holds both.
     private void Pay(int coins, SceneObject? group, string groupName)
     {
+        _paid = true;
         var stats = Need(playerStats, nameof(playerStats));
         stats._AddCoin(coins);
         stats.save = true;
-        stats.level += 1;
+        stats.AddLevel();
         _collectButtonCall.Cancel();
         Need(btnWatchAdGetCoin, nameof(btnWatchAdGetCoin)).SetActive(false);
         Need(btnCollectCoin, nameof(btnCollectCoin)).SetActive(false);

@@ -5,6 +5,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Services;
+using Tarnvale.Engine.Storage;
 
 namespace Tarnvale.Game.Services;
 
@@ -12,11 +13,19 @@ namespace Tarnvale.Game.Services;
 /// The desktop's social SDK: start-up completes at once, and every app activation and app event is appended as
 /// one JSON object per line to "events.jsonl" in the data directory, for example
 /// <c>{"kind":"activate_app","time":0}</c> and <c>{"kind":"app_event","name":"Win","time":12.5}</c>, where time is
-/// unscaled game seconds. A line that cannot be written goes to the debug log instead; the game carries on.
+/// unscaled game seconds. A line that cannot be written goes to the debug log instead; the game carries on. The
+/// file never passes 1 MiB: the full one becomes "events.jsonl.1" (one old file kept) and a new one starts; a
+/// symbolic link in its place is never written through.
 /// </summary>
 public sealed class EventLogSocialSdk : ISocialSdk
 {
     public const string EventsFileName = "events.jsonl";
+
+    /// <summary>The previous events file, kept when the current one reaches <see cref="MaxFileBytes"/>.</summary>
+    public const string PreviousFileName = EventsFileName + ".1";
+
+    /// <summary>The events file is started afresh (the old one kept as <see cref="PreviousFileName"/>) before it would pass 1 MiB.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly World _world;
@@ -59,14 +68,21 @@ public sealed class EventLogSocialSdk : ISocialSdk
             writer.WriteEndObject();
         }
 
-        var line = Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n";
+        buffer.Write("\n"u8);
         try
         {
-            File.AppendAllText(FilePath, line, new UTF8Encoding(false));
+            var files = _world.Files;
+            var old = files.Inspect(EventsFileName);
+            if (old.Kind == FileNodeKind.RegularFile && old.Length + buffer.WrittenCount > MaxFileBytes)
+            {
+                files.Move(EventsFileName, PreviousFileName);
+            }
+
+            files.Append(EventsFileName, buffer.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _world.Log.LogError(string.Create(CultureInfo.InvariantCulture, $"Social event not written to {EventsFileName}: {e.Message}"));
+            _world.Log.LogError(string.Create(CultureInfo.InvariantCulture, $"Social event not written to {EventsFileName}: {StorageFailure.Describe(e)} ({e.Message})"));
         }
     }
 }

@@ -12,7 +12,7 @@ internal sealed class SimulatedAdAgent : Component
     internal SimulatedAdNetwork? Network { get; set; }
 
     protected override void OnFrameTick() =>
-        Network?.Advance(World.Time.UnscaledDeltaTime, World.Time.FrameCount, World.Input, World.Screen);
+        Network?.Advance(World.Time.UnscaledDeltaTime, World.Time.FrameCount, World.Screen);
 
     protected override void OnLateTick()
     {

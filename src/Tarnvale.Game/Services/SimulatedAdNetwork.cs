@@ -1,4 +1,3 @@
-using Tarnvale.Engine.Input;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Services;
 using Tarnvale.Game.Ads;
@@ -12,7 +11,8 @@ namespace Tarnvale.Game.Services;
 /// Interstitials and banners load and show the same way. <see cref="AdsMode.Instant"/> has everything ready at once
 /// and completes a video on the next frame step; <see cref="AdsMode.None"/> never has anything to show. The network
 /// runs on unscaled game time through a kept-alive agent object it creates at <see cref="Init"/>, and stands still
-/// while the application is paused.
+/// while the application is paused. A full-screen ad opens an input layer of its own over the game while it is up,
+/// so every press, drag and release goes to the ad and nothing beneath it (a button, the fighter) reacts.
 /// </summary>
 public sealed class SimulatedAdNetwork : IAdNetwork
 {
@@ -44,6 +44,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     private bool _closePressed;
     private bool _adPressed;
     private bool _bannerPressed;
+    private readonly Engine.Input.InputLayer _layer;
 
     public SimulatedAdNetwork(World world, AdsMode mode, SimulatedAdTimings? timings = null)
     {
@@ -51,7 +52,11 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         _world = world;
         Mode = mode;
         _timings = timings ?? SimulatedAdTimings.For(mode);
+        _layer = world.InputLayers.Create("Ad");
     }
+
+    /// <summary>The input layer of a full-screen ad, open while one is up.</summary>
+    public Engine.Input.InputLayer Layer => _layer;
 
     public event Action? InterstitialReady;
 
@@ -323,7 +328,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     /// of the ad on the screen. <paramref name="frame"/> is the world's frame count, so an ad shown during a frame
     /// starts counting on the next one.
     /// </summary>
-    internal void Advance(float deltaSeconds, long frame, InputState input, ScreenInfo screen)
+    internal void Advance(float deltaSeconds, long frame, ScreenInfo screen)
     {
         if (_paused)
         {
@@ -332,14 +337,14 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
         if (Showing != SimulatedAdKind.None)
         {
-            if (HandlePointerOnAd(input, screen))
+            if (HandlePointerOnAd(_layer, screen))
             {
                 return;
             }
         }
         else if (BannerVisible)
         {
-            HandlePointerOnBanner(input, screen);
+            HandlePointerOnBanner(_world.SceneInput, screen);
         }
 
         if (_rewardedLoading && Showing == SimulatedAdKind.None)
@@ -388,7 +393,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     };
 
     // A click is a press and a release on the same thing; returns true when the ad was closed.
-    private bool HandlePointerOnAd(InputState input, ScreenInfo screen)
+    private bool HandlePointerOnAd(Engine.Input.InputLayer input, ScreenInfo screen)
     {
         var onButton = SimulatedAdOverlay.IsOnCloseButton(screen, input.PointerPosition);
         if (input.PointerDown)
@@ -420,7 +425,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         return false;
     }
 
-    private void HandlePointerOnBanner(InputState input, ScreenInfo screen)
+    private void HandlePointerOnBanner(Engine.Input.InputLayer input, ScreenInfo screen)
     {
         var onBanner = SimulatedAdOverlay.IsOnBanner(screen, BannerAtTop, input.PointerPosition);
         if (input.PointerDown)
@@ -451,10 +456,12 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         RemainingSeconds = _duration;
         _shownFrame = _world.Time.FrameCount;
         _closePressed = false;
+        _layer.Open();
     }
 
     private void End()
     {
+        _layer.Close();
         Showing = SimulatedAdKind.None;
         RemainingSeconds = 0f;
         _duration = 0f;

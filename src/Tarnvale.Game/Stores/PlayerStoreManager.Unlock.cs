@@ -188,7 +188,7 @@ public sealed partial class PlayerStoreManager
         GameSounds.Of(World)?.PlayUnlockChime();
         if (subPrice > 0)
         {
-            stats.coin -= subPrice;
+            stats._SubCoin(subPrice);
             coinContainer?._GetCoinFromPlayerStats();
         }
 

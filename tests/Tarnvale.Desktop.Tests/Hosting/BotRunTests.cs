@@ -14,7 +14,7 @@ public sealed class BotRunTests
     public void A_headless_bot_run_plays_many_levels_and_dumps_figures_that_agree_with_the_save_file()
     {
         using var temp = new TempFolder();
-        var dump = temp.Combine("out/state.json");
+        var dump = temp.Combine("state.json");
 
         var run = TarnvaleProcess.Run(
             ["--headless", "--bot", "--frames", "18000", "--ads", "instant", "--seed", "8", "--data-dir", temp.Combine("data"), "--dump-state", dump],

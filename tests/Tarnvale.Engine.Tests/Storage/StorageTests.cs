@@ -38,22 +38,22 @@ public sealed class StorageTests : IDisposable
     [Fact]
     public void AtomicWriteReplacesTheWholeFileAndLeavesNoTemporary()
     {
-        var path = Path.Combine(_dir, "save.json");
-        FileStore.WriteAllTextAtomic(path, "first");
-        FileStore.WriteAllTextAtomic(path, "second");
-        Assert.Equal("second", FileStore.ReadAllText(path));
-        Assert.Equal(["save.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        var store = new DiskFileStore(_dir);
+        store.Write("save.json", "first"u8);
+        store.Write("save.json", "second"u8);
+        Assert.Equal("second", File.ReadAllText(Path.Combine(_dir, "save.json")));
+        Assert.Equal(["save.json"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
     }
 
     [Fact]
     public void AtomicWriteIntoAnUnwritablePlaceKeepsTheOldFile()
     {
         var path = Path.Combine(_dir, "save.json");
-        FileStore.WriteAllTextAtomic(path, "old");
+        DiskFileStore.WriteFile(path, "old"u8, replaceLink: false);
         var blocked = Path.Combine(_dir, "blocked");
         File.WriteAllText(blocked, "a file where a folder should be");
-        Assert.ThrowsAny<IOException>(() => FileStore.WriteAllTextAtomic(Path.Combine(blocked, "x.json"), "new"));
-        Assert.Equal("old", FileStore.ReadAllText(path));
+        Assert.ThrowsAny<IOException>(() => DiskFileStore.WriteFile(Path.Combine(blocked, "x.json"), "new"u8, replaceLink: false));
+        Assert.Equal("old", File.ReadAllText(path));
     }
 
     [Theory]

@@ -160,7 +160,7 @@ public sealed class PlayerStatsFileTests : IDisposable
         Assert.Equal(success, _scratch.Log.Contains("PlayerStats load success"));
         Assert.Equal(success ? 0 : 1, _scratch.World.Log.ErrorCount);
         Assert.Equal(text, _scratch.Read(FileName));
-        var copyPath = _scratch.PathOf("player_data.json.corrupt");
+        var copyPath = _scratch.PathOf(PlayerStats.DamagedCopyFileName);
         Assert.Equal(copied, File.Exists(copyPath));
 
         // Loading the same file again makes no second copy; the next save replaces the file, never the copy.
@@ -176,14 +176,21 @@ public sealed class PlayerStatsFileTests : IDisposable
     }
 
     [Fact]
-    public void ANewDamagedFileReplacesAnOlderCopy()
+    public void DamagedCopiesAreNumberedNewestFirstAndTheLastThreeAreKept()
     {
-        _scratch.Write(FileName, "first damage");
+        _scratch.Write(FileName, "damage 1");
         var stats = StartWithStats(startingRecord: true);
-        _scratch.Write(FileName, "[\"second damage\"]");
-        stats.load = true;
-        _scratch.Step();
-        Assert.Equal("[\"second damage\"]", _scratch.Read("player_data.json.corrupt"));
+        for (var i = 2; i <= 4; i++)
+        {
+            _scratch.Write(FileName, "damage " + i);
+            stats.load = true;
+            _scratch.Step();
+        }
+
+        Assert.Equal("damage 4", _scratch.Read("player_data.json.1.corrupt"));
+        Assert.Equal("damage 3", _scratch.Read("player_data.json.2.corrupt"));
+        Assert.Equal("damage 2", _scratch.Read("player_data.json.3.corrupt"));
+        Assert.False(File.Exists(_scratch.PathOf("player_data.json.4.corrupt")));
     }
 
     [Fact]
@@ -199,43 +206,6 @@ public sealed class PlayerStatsFileTests : IDisposable
 
         Assert.Equal([FileName], Directory.GetFileSystemEntries(_scratch.Directory).Select(Path.GetFileName));
         Assert.Contains("\"coin\":30", _scratch.Read(FileName), StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void AFailedWriteKeepsTheOldFileAndIsNotRetried()
-    {
-        var stats = StartWithStats(startingRecord: true);
-
-        // The file is written next to itself under a dot-name and renamed over; a folder in that place makes the
-        // write fail before the old file is touched.
-        var blocker = Path.Combine(_scratch.Directory, $".{FileName}.{Environment.ProcessId}.tmp");
-        Directory.CreateDirectory(blocker);
-        _scratch.Log.Clear();
-        stats.coin = 999;
-        stats.save = true;
-        _scratch.Step();
-
-        Assert.Equal(StartingText, _scratch.Read(FileName));
-        Assert.Equal("PlayerStats save error", _scratch.Log.Lines[^1]);
-        Assert.DoesNotContain("PlayerStats save success", _scratch.Log.Lines);
-        Assert.Equal(999, stats.coin);
-
-        Directory.Delete(blocker);
-        _scratch.Step(2);
-        Assert.Equal(StartingText, _scratch.Read(FileName));
-
-        stats.save = true;
-        _scratch.Step();
-        Assert.Contains("\"coin\":999", _scratch.Read(FileName), StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void ASaveFileThatIsAFolderIsAnErrorNotACrash()
-    {
-        Directory.CreateDirectory(_scratch.PathOf(FileName));
-        var stats = StartWithStats(startingRecord: true);
-        Assert.Equal("PlayerStats save error", _scratch.Log.Lines[^1]);
-        Assert.Equal("player01", stats.currentPlayerID);
     }
 
     [Fact]

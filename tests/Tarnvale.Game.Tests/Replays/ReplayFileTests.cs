@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using Tarnvale.Engine.Input;
 using Tarnvale.Engine.Randomness;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Game.Ads;
@@ -46,7 +47,11 @@ public sealed class ReplayFileTests
                 ScreenWidth = 540,
                 ScreenHeight = 960,
                 KeysHeld = 1UL << (i + 1),
-                Flags = (byte)(i == 0 ? ReplayFrame.PointerDownFlag | ReplayFrame.PointerHeldFlag : ReplayFrame.PointerHeldFlag),
+                StickX = -0.25f * i,
+                StickY = 1f,
+                PadHeld = (uint)(PadButtons.A | PadButtons.DpadLeft),
+                PadDown = i == 0 ? (uint)PadButtons.A : 0,
+                Flags = (byte)(ReplayFrame.PadConnectedFlag | (i == 0 ? ReplayFrame.PointerDownFlag | ReplayFrame.PointerHeldFlag : ReplayFrame.PointerHeldFlag)),
                 Check = 0xC0FFEE00u + (uint)i,
             };
         }
@@ -61,6 +66,7 @@ public sealed class ReplayFileTests
     {
         Assert.True(ReplayFile.TryRead(Good(), out var replay, out var problem), problem);
         Assert.Equal(Frames(), replay!.Frames);
+        Assert.Equal(new InputFrame(true, true, false, new Vector2(100, 200), new KeySet(2), default, default, true, new Vector2(0, 1), PadButtons.A | PadButtons.DpadLeft, PadButtons.A, PadButtons.None), replay.Frames[0].Input);
         var read = replay.Header;
         Assert.Equal(Header with { Preferences = read.Preferences }, read);
         Assert.Equal(Header.Preferences, read.Preferences);

@@ -83,7 +83,7 @@ public sealed class ReplayPlaybackTests
         {
             // Without its release the tap is no click: PLAY is not pressed, which shows after the UI pass of that frame.
             frame = Array.FindIndex(replay.Frames, f => f.Has(ReplayFrame.PointerUpFlag));
-            (offset, flip) = (40, ReplayFrame.PointerUpFlag);
+            (offset, flip) = (60, ReplayFrame.PointerUpFlag);
         }
 
         Assert.True(frame > 0, change);

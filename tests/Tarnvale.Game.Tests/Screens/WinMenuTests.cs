@@ -142,4 +142,52 @@ public sealed class WinMenuTests
         Assert.NotSame(game, scene.Game);
         scene.Harness.AssertNoErrors();
     }
+    public enum SecondPress
+    {
+        /// <summary>COLLECT tapped at its place on the screen while the video plays (the overlay is over it).</summary>
+        TapThroughTheVideo,
+
+        /// <summary>COLLECT pressed while the video plays as if a tap slipped past the overlay.</summary>
+        SlippedPastTheOverlay,
+
+        /// <summary>COLLECT pressed first, then the video's reward arrives anyway.</summary>
+        RewardAfterCollect,
+    }
+
+    [Theory]
+    [InlineData(SecondPress.TapThroughTheVideo, WinMenu.VideoCoins)]
+    [InlineData(SecondPress.SlippedPastTheOverlay, WinMenu.CollectCoins)]
+    [InlineData(SecondPress.RewardAfterCollect, WinMenu.CollectCoins)]
+    public void A_won_level_pays_exactly_once_whatever_the_order_of_taps_and_the_video(SecondPress order, int paid)
+    {
+        using var scene = new ScreenScene(AdsMode.Normal, new SimulatedAdTimings(0f, 1f, 0f)).WinLevel().Advance(1.6f);
+        var (level, coin) = (scene.Stats.level, scene.Stats.coin);
+        var collect = scene.Win.btnCollectCoin!;
+        var collectAt = ScreenScene.Centre(collect.GetComponentInChildren<Engine.Ui.Button>()!.SceneObject);
+
+        if (order == SecondPress.RewardAfterCollect)
+        {
+            scene.Ads.rewardType = REWARD_TYPE.WATCH_AD_COIN;
+            scene.Tap(collect);
+            scene.Ads.RewardedVideoAdRewardedEvent(new Engine.Services.AdPlacement("DefaultRewardedVideo", "Reward", 1));
+        }
+        else
+        {
+            scene.Tap(scene.Win.btnWatchAdGetCoin!);
+            Assert.True(scene.Ads.rewardAdOpening, "the video did not start");
+            if (order == SecondPress.TapThroughTheVideo)
+            {
+                scene.Harness.Tap(collectAt.X, collectAt.Y);
+            }
+            else
+            {
+                collect.GetComponentInChildren<Engine.Ui.Button>()!.Click();
+            }
+
+            scene.Step();
+        }
+
+        scene.Advance(2.5f);
+        Assert.Equal((level + 1, coin + paid), (scene.Stats.level, scene.Stats.coin));
+    }
 }

@@ -1,5 +1,6 @@
 using Tarnvale.Engine.Diagnostics;
 using Tarnvale.Engine.Scenes;
+using Tarnvale.Engine.Storage;
 
 namespace Tarnvale.Game.Tests.Services;
 
@@ -11,12 +12,18 @@ public sealed class ScratchWorld : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public ScratchWorld()
+    /// <param name="files">Wraps the directory's store (a store that fails on demand); the same store serves every restart.</param>
+    public ScratchWorld(Func<IFileStore, IFileStore>? files = null)
     {
         Directory = Path.Combine(Path.GetTempPath(), "tarnvale-tests", Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
+        var disk = new DiskFileStore(Directory);
+        Files = files is null ? disk : files(disk);
         World = NewWorld();
     }
+
+    /// <summary>The data folder's store every world of this scratch uses.</summary>
+    public IFileStore Files { get; }
 
     public string Directory { get; }
 
@@ -89,6 +96,6 @@ public sealed class ScratchWorld : IDisposable
         Log = new MemoryLogSink();
         var log = new DebugLog();
         log.AddSink(Log);
-        return new World(new WorldOptions { DataDirectory = Directory, Log = log });
+        return new World(new WorldOptions { DataDirectory = Directory, Files = Files, Log = log });
     }
 }

@@ -1,0 +1,223 @@
+using System.Security.Cryptography;
+
+namespace Tarnvale.Engine.Storage;
+
+/// <summary>
+/// The data folder on disk. Writes go to a temporary file with an unpredictable name, created exclusively (never
+/// through an existing path), flushed to disk, renamed over the old file, and the folder is flushed after the
+/// rename, so a crash leaves the old or the new file whole. Reads look at the entry before opening it, so a pipe
+/// or a device is refused instead of blocking the game.
+/// </summary>
+public sealed class DiskFileStore : IFileStore
+{
+    /// <summary>Temporary files end so; a dot starts their names.</summary>
+    public const string TemporarySuffix = ".tmp";
+
+    private const int ReadChunk = 16 * 1024;
+
+    public DiskFileStore(string directory)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(directory);
+        Directory = Path.GetFullPath(directory);
+    }
+
+    /// <summary>The data folder.</summary>
+    public string Directory { get; }
+
+    public string Location => Directory;
+
+    public string Combine(string fileName) => Path.Combine(Directory, fileName);
+
+    public StoredFile Read(string fileName, int maxBytes) => ReadFile(Combine(fileName), maxBytes);
+
+    public void Write(string fileName, ReadOnlySpan<byte> bytes)
+    {
+        System.IO.Directory.CreateDirectory(Directory);
+        WriteFile(Combine(fileName), bytes, replaceLink: true);
+    }
+
+    public void Append(string fileName, ReadOnlySpan<byte> bytes)
+    {
+        var path = Combine(fileName);
+        var node = FileNode.Inspect(path);
+        if (node.Kind is not (FileNodeKind.Missing or FileNodeKind.RegularFile))
+        {
+            throw new IOException($"'{path}' is {Describe(node.Kind)}; the game does not write through it");
+        }
+
+        using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        stream.Write(bytes);
+    }
+
+    public FileNode Inspect(string fileName) => FileNode.Inspect(Combine(fileName));
+
+    public void Move(string fromName, string toName) => File.Move(Combine(fromName), Combine(toName), overwrite: true);
+
+    public void Delete(string fileName)
+    {
+        var path = Combine(fileName);
+        if (FileNode.Inspect(path).Kind != FileNodeKind.Missing)
+        {
+            File.Delete(path);
+        }
+    }
+
+    /// <summary>
+    /// Removes the temporary files that runs killed in the middle of a write left behind; only safe while no other
+    /// copy of the game writes into the folder. Returns the names removed.
+    /// </summary>
+    public IReadOnlyList<string> RemoveStaleTemporaries()
+    {
+        var removed = new List<string>();
+        if (!System.IO.Directory.Exists(Directory))
+        {
+            return removed;
+        }
+
+        foreach (var path in System.IO.Directory.EnumerateFileSystemEntries(Directory, "." + "*" + TemporarySuffix))
+        {
+            if (FileNode.Inspect(path).Kind is FileNodeKind.RegularFile or FileNodeKind.SymbolicLink)
+            {
+                try
+                {
+                    File.Delete(path);
+                    removed.Add(Path.GetFileName(path));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Left for a later start.
+                }
+            }
+        }
+
+        return removed;
+    }
+
+    /// <summary>Reads a whole file at any path by the rules of <see cref="IFileStore.Read"/>.</summary>
+    public static StoredFile ReadFile(string path, int maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        string? link = null;
+        FileNode node;
+        try
+        {
+            node = FileNode.Inspect(path);
+            if (node.Kind == FileNodeKind.SymbolicLink)
+            {
+                link = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? new FileInfo(path).LinkTarget;
+                node = FileNode.Follow(path);
+                if (node.Kind == FileNodeKind.Missing)
+                {
+                    return new StoredFile(StoredFileStatus.NotRegular, null, $"a symbolic link to nothing ({link})", link);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new StoredFile(StoredFileStatus.Unreadable, null, e.Message, link);
+        }
+
+        switch (node.Kind)
+        {
+            case FileNodeKind.Missing:
+                return StoredFile.Missing;
+            case FileNodeKind.RegularFile:
+                break;
+            default:
+                return new StoredFile(StoredFileStatus.NotRegular, null, Describe(node.Kind) + ", not a regular file", link);
+        }
+
+        if (node.Length > maxBytes)
+        {
+            return TooLarge(node.Length, maxBytes, link);
+        }
+
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+            using var bytes = new MemoryStream((int)node.Length);
+            var chunk = new byte[ReadChunk];
+            int n;
+            while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                bytes.Write(chunk, 0, n);
+                if (bytes.Length > maxBytes)
+                {
+                    return TooLarge(bytes.Length, maxBytes, link);
+                }
+            }
+
+            return new StoredFile(StoredFileStatus.Read, bytes.ToArray(), null, link);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new StoredFile(StoredFileStatus.Unreadable, null, e.Message, link);
+        }
+    }
+
+    /// <summary>
+    /// Replaces the file at <paramref name="path"/> whole and atomically; its folder must exist. A folder, a device
+    /// or a pipe in its place is never replaced, nor a symbolic link unless <paramref name="replaceLink"/> (the
+    /// link itself is replaced then, never what it points to).
+    /// </summary>
+    public static void WriteFile(string path, ReadOnlySpan<byte> bytes, bool replaceLink)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full) ?? ".";
+        RefuseToReplace(full, replaceLink);
+        var temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}{TemporarySuffix}");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            RefuseToReplace(full, replaceLink);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+
+        FileNode.SyncFolder(dir);
+    }
+
+    /// <summary>The kind of entry in words: "a folder", "a symbolic link", "a device, pipe or socket".</summary>
+    public static string Describe(FileNodeKind kind) => kind switch
+    {
+        FileNodeKind.Directory => "a folder",
+        FileNodeKind.SymbolicLink => "a symbolic link",
+        FileNodeKind.Special => "a device, pipe or socket",
+        FileNodeKind.RegularFile => "a regular file",
+        _ => "missing",
+    };
+
+    private static StoredFile TooLarge(long length, int maxBytes, string? link) =>
+        new(StoredFileStatus.TooLarge, null, $"{length} bytes, more than the {maxBytes} a game file may have", link);
+
+    private static void RefuseToReplace(string path, bool replaceLink)
+    {
+        var kind = FileNode.Inspect(path).Kind;
+        if (kind is FileNodeKind.Missing or FileNodeKind.RegularFile || (kind == FileNodeKind.SymbolicLink && replaceLink))
+        {
+            return;
+        }
+
+        throw new IOException($"'{path}' is {Describe(kind)}; it is not replaced");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using Tarnvale.Engine.Diagnostics;
+using Tarnvale.Engine.Scenes;
+
+namespace Tarnvale.Engine.Tests.Logging;
+
+public sealed class DebugLogTests
+{
+    [Fact]
+    public void AFailingSinkIsDroppedOnceAndTheOtherSinksAndTheWorldGoOn()
+    {
+        var errors = new StringWriter();
+        var log = new DebugLog { FailureOutput = errors };
+        var full = new FullDiskSink();
+        var kept = new MemoryLogSink();
+        log.AddSink(full);
+        log.AddSink(kept);
+
+        // A hook that throws is logged; the failing sink must not turn that into a second, fatal exception.
+        var world = new World(new WorldOptions { Log = log });
+        world.CreateObject("thrower").AddComponent<Thrower>();
+        for (var i = 0; i < 5; i++)
+        {
+            world.Step(1f / 60f);
+        }
+
+        log.Log("after");
+        Assert.Equal(1, full.Attempts);
+        Assert.Equal(1, full.Disposals);
+        Assert.Equal(1, log.FailedSinkCount);
+        Assert.Equal(5, log.ExceptionCount);
+        Assert.Contains("after", kept.Lines);
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("No space left on device", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFailingFailureOutputIsSwallowedToo()
+    {
+        var log = new DebugLog { FailureOutput = new BrokenWriter() };
+        log.AddSink(new FullDiskSink());
+        log.LogError("one");
+        log.Log("two");
+        Assert.Equal(1, log.FailedSinkCount);
+        Assert.Equal(1, log.ErrorCount);
+    }
+
+    private sealed class FullDiskSink : ILogSink, IDisposable
+    {
+        public int Attempts { get; private set; }
+
+        public int Disposals { get; private set; }
+
+        public void Write(string line)
+        {
+            Attempts++;
+            throw new IOException("No space left on device : 'tarnvale.log'");
+        }
+
+        public void Dispose()
+        {
+            Disposals++;
+            throw new IOException("No space left on device : 'tarnvale.log'");
+        }
+    }
+
+    private sealed class BrokenWriter : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void Write(char value) => throw new IOException("standard error is closed");
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void OnFrameTick() => throw new InvalidOperationException("a broken hook");
+    }
+}
