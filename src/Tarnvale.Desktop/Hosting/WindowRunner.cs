@@ -8,7 +8,9 @@ using Tarnvale.Engine.Audio;
 using Tarnvale.Engine.Input;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Ui;
+using Tarnvale.Engine.Diagnostics;
 using Tarnvale.Game.Autoplay;
+using Tarnvale.Game.Replays;
 
 namespace Tarnvale.Desktop.Hosting;
 
@@ -34,9 +36,57 @@ internal static class WindowRunner
     public static int Run(GameSession session, LaunchOptions options, Autoplayer? bot = null)
     {
         var world = session.World;
+        return InWindow(options, options.WindowWidth, options.WindowHeight, world.Log, parts =>
+        {
+            try
+            {
+                if (parts.Sound is not null)
+                {
+                    world.Audio.Output = parts.Sound;
+                }
+
+                world.TextMeasure = parts.Font.Measure;
+                RunLoop(session, options, parts, bot);
+            }
+            finally
+            {
+                world.Audio.Output = SilentAudioOutput.Instance;
+            }
+        });
+    }
+
+    /// <summary>
+    /// Plays <paramref name="playback"/> in a window of the recorded size (unless --window gives one) with the
+    /// replay controls; --frames, --quit-after and --screenshot count the window's drawn frames.
+    /// </summary>
+    public static int RunReplay(ReplayPlayback playback, LaunchOptions options)
+    {
+        var first = playback.Replay.Frames.Length > 0 ? playback.Replay.Frames[0] : default;
+        var width = options.WindowWidth ?? (first.ScreenWidth >= CommandLineParser.MinWindowSide ? first.ScreenWidth : null);
+        var height = options.WindowHeight ?? (first.ScreenHeight >= CommandLineParser.MinWindowSide ? first.ScreenHeight : null);
+        return InWindow(options, width, height, playback.World.Log, parts =>
+        {
+            var started = Stopwatch.GetTimestamp();
+            var view = new ReplayWindow(playback, parts.Scene, parts.Ui, parts.Font);
+            view.Run(v =>
+            {
+                if (v.WindowFrames == options.ScreenshotFrame && options.ScreenshotFile is { } file)
+                {
+                    Screenshot.Save(file);
+                }
+
+                return v.WindowFrames < (options.Frames ?? long.MaxValue)
+                    && !(options.QuitAfterSeconds is { } seconds && Stopwatch.GetElapsedTime(started).TotalSeconds >= seconds);
+            });
+        });
+    }
+
+    // Opens the window, makes the renderers and the sound, runs, and closes everything again.
+    private static int InWindow(LaunchOptions options, int? width, int? height, DebugLog log, Action<WindowParts> run)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(options.WindowWidth ?? 540, options.WindowHeight ?? 960, Title);
+        Raylib.InitWindow(width ?? 540, height ?? 960, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Tarnvale: the window could not be opened (see the messages above)");
@@ -45,38 +95,50 @@ internal static class WindowRunner
 
         try
         {
-            PlaceWindow(options);
+            PlaceWindow(options, width, height);
             Raylib.SetExitKey(KeyboardKey.Null);
             using var audio = AudioDevice.Open();
             if (!audio.IsReady)
             {
-                world.Log.Log("Audio: no output device, sounds are off");
+                log.Log("Audio: no output device, sounds are off");
             }
 
             using var sound = audio.IsReady ? new RaylibAudioOutput() : null;
-            if (sound is not null)
-            {
-                world.Audio.Output = sound;
-            }
-
             using var font = UiFont.Load();
-            world.TextMeasure = font.Measure;
             using var scene = new SceneRenderer();
             using var pictures = new PictureTextures();
             var ui = new UiRenderer(font, pictures);
-            RunLoop(world, options, scene, ui, sound, bot);
+            run(new WindowParts(scene, ui, font, sound));
         }
         finally
         {
-            world.Audio.Output = SilentAudioOutput.Instance;
             Raylib.CloseWindow();
         }
 
         return ExitCodes.Success;
     }
 
-    private static void RunLoop(World world, LaunchOptions options, SceneRenderer scene, UiRenderer ui, RaylibAudioOutput? sound, Autoplayer? bot)
+    // Plays the replay a result screen's WATCH REPLAY asked for, in this window, then gives the window back to the game.
+    private static void WatchReplay(World game, string file, WindowParts parts)
     {
+        if (!ReplayFile.TryRead(file, out var replay, out var problem))
+        {
+            game.Log.LogError($"Replay {file} cannot be played: {problem}");
+            return;
+        }
+
+        using var playback = new ReplayPlayback(replay!, new DebugLog());
+        var view = new ReplayWindow(playback, parts.Scene, parts.Ui, parts.Font);
+        view.Run();
+        game.Log.Log($"Replay watched: {playback.Verdict()}");
+    }
+
+    private sealed record WindowParts(SceneRenderer Scene, UiRenderer Ui, UiFont Font, RaylibAudioOutput? Sound);
+
+    private static void RunLoop(GameSession session, LaunchOptions options, WindowParts parts, Autoplayer? bot)
+    {
+        var world = session.World;
+        var (scene, ui, sound) = (parts.Scene, parts.Ui, parts.Sound);
         var gui = new ImmediateGui();
         var input = new InputBridge();
         var report = options.FrameTimesFile is null ? null : new FrameTimeReport();
@@ -155,6 +217,12 @@ internal static class WindowRunner
                 Raylib.EndDrawing();
             }
 
+            if (session.Recorder?.TakeWatchRequest() is { } watch)
+            {
+                WatchReplay(world, watch, parts);
+                Raylib.SetTargetFPS(frameRate);
+            }
+
             var now = Stopwatch.GetTimestamp();
             report?.Add(Stopwatch.GetElapsedTime(frameStarted, now).TotalSeconds);
             frameStarted = now;
@@ -173,12 +241,12 @@ internal static class WindowRunner
         }
     }
 
-    private static void PlaceWindow(LaunchOptions options)
+    private static void PlaceWindow(LaunchOptions options, int? wantedWidth, int? wantedHeight)
     {
         var monitor = Raylib.GetCurrentMonitor();
         var monitorWidth = Raylib.GetMonitorWidth(monitor);
         var monitorHeight = Raylib.GetMonitorHeight(monitor);
-        var (width, height) = options.WindowWidth is { } w && options.WindowHeight is { } h
+        var (width, height) = wantedWidth is { } w && wantedHeight is { } h
             ? (w, h)
             : WindowLayout.DefaultSize(monitorWidth, monitorHeight);
         Raylib.SetWindowSize(width, height);
