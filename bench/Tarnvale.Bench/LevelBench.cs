@@ -1,94 +1,122 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
+using Tarnvale.Engine.Diagnostics;
 using Tarnvale.Engine.Scenes;
+using Tarnvale.Engine.Ui;
 using Tarnvale.Game;
-using Tarnvale.Game.Content;
-using Tarnvale.Game.Content.Enemies;
+using Tarnvale.Game.Ads;
+using Tarnvale.Game.Autoplay;
 using Tarnvale.Game.Enemies;
-using Tarnvale.Game.Fighters;
-using Tarnvale.Game.Flow;
-using Tarnvale.Game.Progress;
 
 namespace Tarnvale.Bench;
 
 /// <summary>
-/// A whole level headless: the arena with its maps, a standing player's fighter and the enemies of the level (one
-/// per enemy template), then stress variants with 100 and 300 enemies on the spawn grid, all roaming, chasing,
-/// striking and killing each other. Reports the simulation time of one frame step (median and worst, and the
-/// median per enemy, which stays flat when the cost grows linearly) and the bytes allocated per frame: over the
-/// frames in which nobody died in that frame or the one before (the steady state) and over all frames (a kill
-/// creates a death body and its tweens, and the enemies that lost their target search for a new one next frame).
+/// The real game headless, played by the autoplayer: the gameplay scene as the game builds it, stepped at a fixed
+/// 1/60 s with the bot's pointer set before every step, through wins, losses and the reloads between levels. Only
+/// the frame step is timed and counted (the bot's own decisions are not). Frames of the first second after each
+/// scene start are left out of the steady figures: a level's start (fighters spawning, meshes built on first use)
+/// is reported by the reload line instead. Then the same scene with 100 and 300 enemies on the spawn grid (one
+/// level each), whose medians give the cost ratio.
 /// </summary>
 public static class LevelBench
 {
     private const float Frame = 1f / 60f;
-    private const int Level = 10;
-
-    // A death's own work (death body, tweens, new targets) spills into the frame after it; frames this far from the
-    // last death count as steady.
-    private const int QuietFrames = 1;
+    private const int SettleFrames = 60;
 
     public static void Run(TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(output);
 
-        // Unreported rounds first: the runtime needs a few whole levels (about a second of wall time) before the hot
-        // code is fully optimised, and the figures below are meant for optimised code, not first-tier JIT output.
-        for (var round = 0; round < 4; round++)
+        // Unreported rounds first: the runtime needs a few levels before the hot code is fully optimised.
+        for (var round = 0; round < 2; round++)
         {
-            Measure(TextWriter.Null, "warm-up", EnemyContent.LookIds.Count, 1, 1800);
+            Measure(TextWriter.Null, "warm-up", 0, 1, 2400);
         }
 
-        Measure(output, "default", EnemyContent.LookIds.Count, 1, 1800);
-        Measure(output, "stress", 100, 2, 600);
-        Measure(output, "stress", 300, 3, 300);
+        Measure(output, "default", 0, 1, 5400);
+        var hundred = Measure(output, "stress", 100, 2, 900);
+        var threeHundred = Measure(output, "stress", 300, 3, 900);
+        output.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"level: cost(300)/cost(100) = {threeHundred.Median / Math.Max(hundred.Median, 1e-6):F2} (medians), {threeHundred.P99 / Math.Max(hundred.P99, 1e-6):F2} (p99)"));
     }
 
-    private static void Measure(TextWriter output, string variant, int enemyCount, int seed, int frames)
+    /// <summary>
+    /// Plays <paramref name="frames"/> frames; with a positive <paramref name="enemies"/> the level's enemy list is
+    /// that many of the game's enemy looks in turn and the run ends with the first level.
+    /// </summary>
+    private static Figures Measure(TextWriter output, string variant, int enemies, int seed, int frames)
     {
         var directory = Path.Combine(Path.GetTempPath(), "tarnvale-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
         try
         {
-            var world = new World(new WorldOptions { Seed = seed, DataDirectory = directory });
-            var manager = BuildLevel(world, enemyCount);
-            var game = world.FindFirst<GameController>()!;
-            world.Step(Frame);
-            game.isPlaying = true;
-            for (var i = 0; i < 120; i++)
+            var world = new World(new WorldOptions { Seed = seed, DataDirectory = directory, Log = new DebugLog() });
+            world.Screen.Width = 1080;
+            world.Screen.Height = 1920;
+            GameSetup.Register(world, new GameServices { AdsMode = AdsMode.None });
+            var started = Stopwatch.GetTimestamp();
+            world.StartScene(world.Scenes.IndexOf(GameSetup.GameplayScene));
+            var build = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            if (enemies > 0)
             {
-                world.Step(Frame);
+                Crowd(world, enemies);
             }
 
-            // Start from a clean heap, so the window pays for its own garbage rather than the level's build.
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
+            var bot = new Autoplayer();
+            var gui = new ImmediateGui();
+            var times = new List<double>(frames);
+            var bytes = new List<long>(frames);
+            var reloads = new List<double>();
+            var sinceLoad = 0;
+            var loadsAtStart = world.Scenes.LoadCount;
             var collections = GC.CollectionCount(0);
-            var times = new double[frames];
-            var bytes = new long[frames];
-            var steady = new bool[frames];
             var stopwatch = new Stopwatch();
-            var deadBefore = CountDead(manager);
-            var deadAtStart = deadBefore;
-            var sinceDeath = QuietFrames + 1;
             for (var f = 0; f < frames; f++)
             {
+                bot.BeforeStep(world);
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 stopwatch.Restart();
                 world.Step(Frame);
+                gui.Clear();
+                world.RunGui(gui);
                 stopwatch.Stop();
-                bytes[f] = GC.GetAllocatedBytesForCurrentThread() - allocated;
-                times[f] = stopwatch.Elapsed.TotalMilliseconds;
-                var dead = CountDead(manager);
-                sinceDeath = dead == deadBefore ? sinceDeath + 1 : 0;
-                steady[f] = sinceDeath > QuietFrames;
-                deadBefore = dead;
+                var used = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                if (world.SceneLoadedThisStep)
+                {
+                    reloads.Add(stopwatch.Elapsed.TotalMilliseconds);
+                    sinceLoad = 0;
+                    if (enemies > 0)
+                    {
+                        break;
+                    }
+
+                    continue;
+                }
+
+                if (++sinceLoad > SettleFrames)
+                {
+                    times.Add(stopwatch.Elapsed.TotalMilliseconds);
+                    bytes.Add(used);
+                }
             }
 
-            collections = GC.CollectionCount(0) - collections;
-            Report(output, variant, enemyCount, times, bytes, steady, enemyCount - deadAtStart, enemyCount - deadBefore, collections, world.Log.ErrorCount);
+            var figures = Figures.Of(times, bytes);
+            var label = enemies > 0 ? $"{variant} {enemies}" : variant;
+            output.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"level ({label}): {times.Count} steady frames of {bot.Plays} levels ({bot.Wins} won, {bot.Losses} lost, {bot.Strikes} strikes): "
+                + $"median {figures.Median:F3} ms, p99 {figures.P99:F3} ms, worst {figures.Worst:F3} ms; "
+                + $"{figures.MeanBytes:F1} B/frame, {figures.AllocatingFrames} allocating frames ({100.0 * figures.AllocatingFrames / Math.Max(times.Count, 1):F1} %), max {figures.MaxBytes} B; "
+                + $"{GC.CollectionCount(0) - collections} collections, {world.Log.ErrorCount} errors"));
+            if (enemies == 0)
+            {
+                output.WriteLine(string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"level ({label}): scene build {build:F1} ms; {world.Scenes.LoadCount - loadsAtStart} reloads: {Reloads(reloads)}"));
+            }
+
+            return figures;
         }
         finally
         {
@@ -96,92 +124,61 @@ public static class LevelBench
         }
     }
 
-    private static EnemyManager BuildLevel(World world, int enemyCount)
+    private static string Reloads(List<double> reloads)
     {
-        GameLayers.Define(world.Layers);
-        GameplaySceneBuilder.SetLayerCollisions(world.Physics);
-        var services = new GameServices();
-        LongLivedObjects.Build(world, services);
-        world.FindFirst<PlayerStats>()!.level = Level;
-        GameplaySceneBuilder.BuildArena(world);
-
-        // The bench plays the game controller's part (it starts play itself and has no screens): both components
-        // stay disabled and only hold what the enemies read.
-        var players = world.CreateObject("PlayerManager").AddComponent<PlayerManager>(p =>
+        if (reloads.Count == 0)
         {
-            p.weaponPrefabs = LevelBenchFighters.Weapons;
-            p.Enabled = false;
-        });
-        world.CreateObject("GameController").AddComponent<GameController>(g =>
-        {
-            g.playerManager = players;
-            g.SocialSdk = services.SocialSdk(world);
-            g.Enabled = false;
-        });
+            return "none";
+        }
 
-        var looks = EnemyContent.Templates(LevelBenchFighters.Kit);
-        var templates = new ObjectTemplate[enemyCount];
-        for (var i = 0; i < enemyCount; i++)
+        var first = reloads[0];
+        var sorted = reloads.ToArray();
+        Array.Sort(sorted);
+        return string.Create(CultureInfo.InvariantCulture, $"first {first:F1} ms, median {sorted[sorted.Length / 2]:F1} ms, worst {sorted[^1]:F1} ms");
+    }
+
+    // The game controller spawns on its first frame from the manager's list, so the list is set before the first step.
+    private static void Crowd(World world, int enemies)
+    {
+        var manager = world.FindFirst<EnemyManager>()!;
+        var looks = manager.EnemyPrefabs;
+        var templates = new ObjectTemplate[enemies];
+        for (var i = 0; i < enemies; i++)
         {
             templates[i] = looks[i % looks.Length];
         }
 
-        var manager = EnemyContent.BuildManager(world, templates);
-        LevelBenchFighters.AddPlayer(world, new Vector3(0f, 0.1f, 0f));
-        manager._CreateSpawnPositionList();
-        manager._SpawnEnemy();
-        return manager;
+        manager.EnemyPrefabs = templates;
     }
 
-    private static int CountDead(EnemyManager manager)
+    private readonly record struct Figures(double Median, double P99, double Worst, double MeanBytes, int AllocatingFrames, long MaxBytes)
     {
-        var n = 0;
-        foreach (var e in manager.spawnedEnemies)
+        public static Figures Of(List<double> times, List<long> bytes)
         {
-            if (e.seftTarget is { death: true })
+            if (times.Count == 0)
             {
-                n++;
+                return default;
             }
-        }
 
-        return n;
-    }
-
-    private static void Report(
-        TextWriter output, string variant, int enemies, double[] times, long[] bytes, bool[] steady, int aliveAtStart, int aliveAtEnd, int collections, int errors)
-    {
-        var sorted = (double[])times.Clone();
-        Array.Sort(sorted);
-        var median = sorted[sorted.Length / 2];
-        var worst = sorted[^1];
-        var steadyWorstTime = 0.0;
-        for (var i = 0; i < times.Length; i++)
-        {
-            if (steady[i])
+            var sorted = times.ToArray();
+            Array.Sort(sorted);
+            long total = 0;
+            long max = 0;
+            var allocating = 0;
+            foreach (var b in bytes)
             {
-                steadyWorstTime = Math.Max(steadyWorstTime, times[i]);
+                total += b;
+                max = Math.Max(max, b);
+                allocating += b > 0 ? 1 : 0;
             }
-        }
 
-        long steadyBytes = 0;
-        long steadyWorst = 0;
-        long allBytes = 0;
-        var steadyFrames = 0;
-        for (var i = 0; i < bytes.Length; i++)
-        {
-            allBytes += bytes[i];
-            if (steady[i])
-            {
-                steadyFrames++;
-                steadyBytes += bytes[i];
-                steadyWorst = Math.Max(steadyWorst, bytes[i]);
-            }
+            return new Figures(
+                sorted[sorted.Length / 2],
+                sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))],
+                sorted[^1],
+                (double)total / bytes.Count,
+                allocating,
+                max);
         }
-
-        output.WriteLine(string.Create(
-            CultureInfo.InvariantCulture,
-            $"level ({variant}): {enemies,3} enemies, {times.Length} frames: median {median:F3} ms, worst {worst:F3} ms (steady {steadyWorstTime:F3} ms) per frame ({median * 1000.0 / enemies:F1} us per enemy); "
-            + $"{(steadyFrames == 0 ? 0.0 : (double)steadyBytes / steadyFrames):F1} bytes per steady frame (worst {steadyWorst}, {steadyFrames} frames), "
-            + $"{(double)allBytes / bytes.Length:F1} bytes per frame overall; enemies alive {aliveAtStart} -> {aliveAtEnd}, {collections} collections, {errors} errors"));
     }
 }

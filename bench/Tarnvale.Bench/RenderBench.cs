@@ -1,26 +1,28 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Tarnvale.Game;
 
 namespace Tarnvale.Bench;
 
 /// <summary>
-/// Frame time of the real executable in a 1080 × 1920 window on a private Xvfb server (software GL), for the
-/// gameplay scene and the showcase: each runs uncapped for a number of seconds and reports the median and the
-/// worst frame time and the frames drawn, as the executable measures them (after its warm-up frames).
+/// The real executable in a 1080 × 1920 window on a private Xvfb server (software GL). The gameplay scene is played
+/// by the autoplayer twice: uncapped, reporting the frame times (median, 99th percentile, worst), the draws and
+/// triangles per frame, the time from the start to the first gameplay frame and the reloads, with two probed frames
+/// (the home screen and a fight) each drawn by the game and replayed raw from its captured draws, so the
+/// renderer's overhead is a ratio; then capped at 60 frames per second, reporting the rate reached. The showcase
+/// runs uncapped after them.
 /// </summary>
 public static class RenderBench
 {
-    /// <summary>Seconds each scene runs.</summary>
-    public const double DefaultSeconds = 8;
+    /// <summary>Seconds each run lasts.</summary>
+    public const double DefaultSeconds = 20;
 
     private const int Width = 1080;
     private const int Height = 1920;
 
-    private static readonly string[] Scenes = [GameSetup.GameplayScene, GameSetup.ShowcaseScene];
-
-    /// <summary>Runs the suite and writes one line per scene; says why when it cannot run here.</summary>
+    /// <summary>Runs the suite and writes its lines; says why when it cannot run here.</summary>
     public static void Run(TextWriter output) => Run(output, DefaultSeconds);
 
     /// <inheritdoc cref="Run(TextWriter)"/>
@@ -40,11 +42,10 @@ public static class RenderBench
         Directory.CreateDirectory(scratch);
         try
         {
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render: the executable in a {Width}x{Height} window under Xvfb, uncapped, {seconds:0.#} s per scene"));
-            foreach (var scene in Scenes)
-            {
-                output.WriteLine(Measure(game, display, scene, seconds, scratch));
-            }
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render: the executable in a {Width}x{Height} window under Xvfb, {seconds:0.#} s per run"));
+            output.WriteLine(Measure(game, display, GameSetup.GameplayScene, seconds, scratch, bot: true, cap: null));
+            output.WriteLine(Measure(game, display, GameSetup.GameplayScene, seconds, scratch, bot: true, cap: 60));
+            output.WriteLine(Measure(game, display, GameSetup.ShowcaseScene, Math.Min(seconds, 8), scratch, bot: false, cap: null));
         }
         finally
         {
@@ -58,21 +59,37 @@ public static class RenderBench
         }
     }
 
-    private static string Measure(string game, string display, string scene, double seconds, string scratch)
+    private static string Measure(string game, string display, string scene, double seconds, string scratch, bool bot, int? cap)
     {
-        var report = Path.Combine(scratch, scene + ".json");
+        var name = scene + (cap is null ? string.Empty : "-capped");
+        var report = Path.Combine(scratch, name + ".json");
         var start = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        string[] arguments =
-        [
+        var arguments = new List<string>
+        {
             game, "--window", $"{Width}x{Height}", "--scene", scene, "--seed", "1", "--ads", "none",
-            "--data-dir", Path.Combine(scratch, scene), "--report-frame-times", report,
+            "--data-dir", Path.Combine(scratch, name), "--report-frame-times", report,
             "--quit-after", seconds.ToString(CultureInfo.InvariantCulture),
-        ];
+        };
+        if (bot)
+        {
+            arguments.Add("--bot");
+        }
+
+        if (cap is { } c)
+        {
+            arguments.Add("--frame-cap");
+            arguments.Add(c.ToString(CultureInfo.InvariantCulture));
+        }
+        else if (bot)
+        {
+            arguments.Add("--probe-frames");
+        }
+
         foreach (var a in arguments)
         {
             start.ArgumentList.Add(a);
@@ -82,25 +99,50 @@ public static class RenderBench
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         var errors = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds + 60)))
+        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds + 90)))
         {
             process.Kill(entireProcessTree: true);
-            return $"render: {scene}: did not finish";
+            return $"render: {name}: did not finish";
         }
 
         if (process.ExitCode != 0 || !File.Exists(report))
         {
-            return $"render: {scene}: exit {process.ExitCode} {errors.Result.Trim()}";
+            return $"render: {name}: exit {process.ExitCode} {errors.Result.Trim()}";
         }
 
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
-        var frames = root.GetProperty("frames").GetInt32();
-        var median = root.GetProperty("medianMs").GetDouble();
-        var worst = root.GetProperty("worstMs").GetDouble();
-        return string.Create(
+        var text = new StringBuilder();
+        text.Append(string.Create(
             CultureInfo.InvariantCulture,
-            $"render: {scene,-18} median {median,6:0.00} ms ({1000 / Math.Max(median, 1e-3),5:0} fps)  worst {worst,7:0.00} ms  {frames} frames");
+            $"render: {name,-24} {root.GetProperty("fps").GetDouble(),5:0.0} fps, median {root.GetProperty("medianMs").GetDouble(),6:0.00} ms, p99 {root.GetProperty("p99Ms").GetDouble(),6:0.00} ms, worst {root.GetProperty("worstMs").GetDouble(),7:0.00} ms, "
+            + $"{root.GetProperty("frames").GetInt32()} frames; draws {root.GetProperty("medianDraws").GetInt32()} (max {root.GetProperty("maxDraws").GetInt32()}), "
+            + $"triangles {root.GetProperty("medianTriangles").GetInt64()} (max {root.GetProperty("maxTriangles").GetInt64()})"));
+        if (root.TryGetProperty("firstGameplayFrameMs", out var first))
+        {
+            text.Append(string.Create(CultureInfo.InvariantCulture, $"; start to first gameplay frame {first.GetDouble():0} ms"));
+        }
+
+        var reloads = root.GetProperty("reloadMs").EnumerateArray().Select(r => r.GetDouble()).ToList();
+        if (reloads.Count > 0)
+        {
+            text.Append(string.Create(CultureInfo.InvariantCulture, $"; reloads (ms) {string.Join(" ", reloads.Select(r => r.ToString("0.0", CultureInfo.InvariantCulture)))}"));
+        }
+
+        foreach (var p in root.GetProperty("probes").EnumerateArray())
+        {
+            var gameMs = p.GetProperty("gameMs").GetDouble();
+            var sceneOnly = p.GetProperty("gameSceneOnlyMs").GetDouble();
+            var raw = p.GetProperty("rawMs").GetDouble();
+            var rawScene = p.GetProperty("rawSceneOnlyMs").GetDouble();
+            text.AppendLine();
+            text.Append(string.Create(
+                CultureInfo.InvariantCulture,
+                $"render:   {p.GetProperty("screen").GetString()} frame {p.GetProperty("frame").GetInt64()}: {p.GetProperty("draws").GetInt32()} draws, {p.GetProperty("triangles").GetInt64()} triangles, {p.GetProperty("textDraws").GetInt32()} text calls; "
+                + $"game {gameMs:0.00} ms (scene alone {sceneOnly:0.00}, UI {gameMs - sceneOnly:0.00}), raw {raw:0.00} ms (scene alone {rawScene:0.00}): {gameMs / Math.Max(raw, 1e-3):0.00}x"));
+        }
+
+        return text.ToString();
     }
 
     private static Process StartServer(string xvfb, out string display)

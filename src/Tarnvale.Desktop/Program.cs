@@ -45,6 +45,11 @@ public static class Program
             return UsageError(e.Message);
         }
 
+        if (options.ExportIconFile is { } iconFile)
+        {
+            return ExportIcon(iconFile);
+        }
+
         if (options.ExportSoundsDirectory is { } soundFolder)
         {
             return SoundExport.Run(soundFolder, Console.Out, Console.Error);
@@ -126,6 +131,25 @@ public static class Program
             Console.Error.WriteLine($"Tarnvale: cannot write the state dump: {e.Message}");
             return ExitCodes.Failure;
         }
+    }
+
+    private static int ExportIcon(string path)
+    {
+        try
+        {
+            if (WindowIcon.Export(path))
+            {
+                return ExitCodes.Success;
+            }
+
+            Console.Error.WriteLine($"Tarnvale: the icon could not be written to {Path.GetFullPath(path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tarnvale: the icon could not be written: {e.Message}");
+        }
+
+        return ExitCodes.Failure;
     }
 
     // One line: what was wrong, and where to look.

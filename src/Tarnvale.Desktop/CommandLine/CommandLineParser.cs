@@ -36,6 +36,7 @@ public static class CommandLineParser
         new(OptionGroup.Data, "--data-dir", "DIR", $"folder for the save file, preferences and log (default: ${DataDirectory.EnvironmentVariable}, else the one named below)", "--data-dir ~/tarnvale-test", (o, v) => o with { DataDirectory = NonEmpty(v, "--data-dir") }),
         new(OptionGroup.Data, "--log", "FILE", "debug log file (default: tarnvale.log in the data folder)", "--log /tmp/tarnvale.log", (o, v) => o with { LogFile = NonEmpty(v, "--log") }),
         new(OptionGroup.Data, "--dump-state", "FILE", "write the progress record and a summary of the level to FILE as JSON at exit", "--headless --frames 600 --dump-state state.json", (o, v) => o with { DumpStateFile = NonEmpty(v, "--dump-state") }),
+        new(OptionGroup.Data, "--export-icon", "FILE", "write the game's icon to FILE as a 256 x 256 PNG and exit", "--export-icon tarnvale.png", (o, v) => o with { ExportIconFile = NonEmpty(v, "--export-icon") }),
         new(OptionGroup.Data, "--export-sounds", "DIR", "write every sound the game makes to DIR as WAV files, print their figures and exit", "--export-sounds sounds", (o, v) => o with { ExportSoundsDirectory = NonEmpty(v, "--export-sounds") }),
 
         new(OptionGroup.Testing, "--headless", null, "run without a window, 1/60 s per frame (needs --frames, or --replay)", "--headless --frames 3600 --bot", (o, _) => o with { Headless = true }),
@@ -45,6 +46,8 @@ public static class CommandLineParser
         new(OptionGroup.Testing, "--screenshot-on-log", "TEXT", "take the --screenshot at the first drawn frame after a log line containing TEXT ('|' separates alternatives)", "--bot --screenshot won.png --screenshot-on-log \"Win collect coin\"", (o, v) => o with { ScreenshotOnLog = NonEmpty(v, "--screenshot-on-log") }),
         new(OptionGroup.Testing, "--report-frame-times", "FILE", "write the frame times of the window run to FILE at exit (the frame rate is then uncapped)", "--report-frame-times times.json --quit-after 10", (o, v) => o with { FrameTimesFile = NonEmpty(v, "--report-frame-times") }),
         new(OptionGroup.Testing, "--quit-after", "SECONDS", "close the window after SECONDS of real time", "--quit-after 10", (o, v) => o with { QuitAfterSeconds = Seconds(v, "--quit-after") }),
+        new(OptionGroup.Testing, "--frame-cap", "N", "with --report-frame-times: cap the frame rate at N (default: uncapped)", "--report-frame-times times.json --frame-cap 60", (o, v) => o with { FrameCap = Integer(v, "--frame-cap", 1) }),
+        new(OptionGroup.Testing, "--probe-frames", null, "with --report-frame-times: draw a home and a fight frame again, by the game and replayed raw, and report both", "--bot --report-frame-times times.json --probe-frames", (o, _) => o with { ProbeFrames = true }),
 
         new(OptionGroup.About, "--help", null, "show this help and exit (also -h)", "--help", (o, _) => o with { ShowHelp = true }),
         new(OptionGroup.About, "--version", null, "show the version and the commit it was built from, and exit", "--version", (o, _) => o with { ShowVersion = true }),

@@ -44,11 +44,20 @@ public sealed record LaunchOptions
     /// <summary>File that receives the window run's frame times at exit (--report-frame-times); the frame rate is then uncapped.</summary>
     public string? FrameTimesFile { get; init; }
 
+    /// <summary>Frame rate cap of a run with <see cref="FrameTimesFile"/> (--frame-cap); null runs it uncapped.</summary>
+    public int? FrameCap { get; init; }
+
+    /// <summary>The measured run probes a home and a combat frame (--probe-frames): see <see cref="Hosting.FrameProbe"/>.</summary>
+    public bool ProbeFrames { get; init; }
+
     /// <summary>Real seconds after which the window run ends (--quit-after); null runs on.</summary>
     public float? QuitAfterSeconds { get; init; }
 
     /// <summary>Folder that receives every sound of the game as a WAV file (--export-sounds); the game does not run then.</summary>
     public string? ExportSoundsDirectory { get; init; }
+
+    /// <summary>PNG file that receives the game's icon (--export-icon); the game does not run then.</summary>
+    public string? ExportIconFile { get; init; }
 
     /// <summary>How the simulated ad network behaves; null means not given (the environment or the default decides).</summary>
     public AdsMode? AdsMode { get; init; }

@@ -15,11 +15,13 @@ using Tarnvale.Game.Replays;
 namespace Tarnvale.Desktop.Hosting;
 
 /// <summary>
-/// Runs the world in a resizable window. Each frame: poll the window (pause on minimise or focus loss, F11
+/// Runs the world in a resizable window with the game's icon, opened where the last run left it
+/// (<see cref="WindowKeeper"/>). Each frame: poll the window (pause on minimise or focus loss, F11
 /// toggles borderless full screen), feed input and the window size to the world, step it by the real frame time,
 /// feed the music streams, draw the cameras, the UI draw list, the overlay list above it and the GUI labels, and take the screenshot when its frame comes. A step that
 /// ended in a scene load is not drawn: the last picture stays on screen until the new scene has had its first frame.
-/// Escape does not close the window (the game uses it); closing the window ends the run.
+/// After the step the cursor follows <see cref="CursorPolicy"/>. Escape does not close the window (the game uses it);
+/// closing the window ends the run, and the window's size, place and full-screen state are remembered.
 /// </summary>
 internal static class WindowRunner
 {
@@ -36,7 +38,7 @@ internal static class WindowRunner
     public static int Run(GameSession session, LaunchOptions options, Autoplayer? bot = null)
     {
         var world = session.World;
-        return InWindow(options, options.WindowWidth, options.WindowHeight, world.Log, parts =>
+        return InWindow(options, options.WindowWidth, options.WindowHeight, world, parts =>
         {
             try
             {
@@ -64,7 +66,7 @@ internal static class WindowRunner
         var first = playback.Replay.Frames.Length > 0 ? playback.Replay.Frames[0] : default;
         var width = options.WindowWidth ?? (first.ScreenWidth >= CommandLineParser.MinWindowSide ? first.ScreenWidth : null);
         var height = options.WindowHeight ?? (first.ScreenHeight >= CommandLineParser.MinWindowSide ? first.ScreenHeight : null);
-        return InWindow(options, width, height, playback.World.Log, parts =>
+        return InWindow(options with { WindowWidth = width, WindowHeight = height }, width, height, playback.World, parts =>
         {
             var started = Stopwatch.GetTimestamp();
             var view = new ReplayWindow(playback, parts.Scene, parts.Ui, parts.Font);
@@ -81,8 +83,9 @@ internal static class WindowRunner
         });
     }
 
-    // Opens the window, makes the renderers and the sound, runs, and closes everything again.
-    private static int InWindow(LaunchOptions options, int? width, int? height, DebugLog log, Action<WindowParts> run)
+    // Opens the window where the world's preferences remember it, makes the renderers and the sound, runs, and
+    // closes everything again (remembering the window).
+    private static int InWindow(LaunchOptions options, int? width, int? height, World world, Action<WindowParts> run)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
@@ -93,14 +96,19 @@ internal static class WindowRunner
             return ExitCodes.Failure;
         }
 
+        var window = new WindowKeeper(new RaylibDesktopWindow(), world.Prefs);
         try
         {
-            PlaceWindow(options, width, height);
+            WindowIcon.Apply();
+            var windowed = window.Restore(width, height, options.Fullscreen);
+            world.Log.Log(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
+                ? $"Window: full screen on monitor {Raylib.GetCurrentMonitor()} ({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())}), windowed {windowed}"
+                : $"Window: {new RaylibDesktopWindow().Geometry}");
             Raylib.SetExitKey(KeyboardKey.Null);
             using var audio = AudioDevice.Open();
             if (!audio.IsReady)
             {
-                log.Log("Audio: no output device, sounds are off");
+                world.Log.Log("Audio: no output device, sounds are off");
             }
 
             using var sound = audio.IsReady ? new RaylibAudioOutput() : null;
@@ -108,10 +116,11 @@ internal static class WindowRunner
             using var scene = new SceneRenderer();
             using var pictures = new PictureTextures();
             var ui = new UiRenderer(font, pictures);
-            run(new WindowParts(scene, ui, font, sound));
+            run(new WindowParts(window, scene, ui, font, sound));
         }
         finally
         {
+            window.Remember();
             Raylib.CloseWindow();
         }
 
@@ -127,21 +136,25 @@ internal static class WindowRunner
             return;
         }
 
+        Raylib.ShowCursor();
+        Raylib.SetMouseCursor(MouseCursor.Default);
         using var playback = new ReplayPlayback(replay!, new DebugLog());
         var view = new ReplayWindow(playback, parts.Scene, parts.Ui, parts.Font);
         view.Run();
         game.Log.Log($"Replay watched: {playback.Verdict()}");
     }
 
-    private sealed record WindowParts(SceneRenderer Scene, UiRenderer Ui, UiFont Font, RaylibAudioOutput? Sound);
+    private sealed record WindowParts(WindowKeeper Window, SceneRenderer Scene, UiRenderer Ui, UiFont Font, RaylibAudioOutput? Sound);
 
     private static void RunLoop(GameSession session, LaunchOptions options, WindowParts parts, Autoplayer? bot)
     {
         var world = session.World;
-        var (scene, ui, sound) = (parts.Scene, parts.Ui, parts.Sound);
+        var (window, scene, ui, sound) = (parts.Window, parts.Scene, parts.Ui, parts.Sound);
+        var cursor = CursorLook.Arrow;
         var gui = new ImmediateGui();
         var input = new InputBridge();
         var report = options.FrameTimesFile is null ? null : new FrameTimeReport();
+        var probes = report is null ? null : new FrameProbes(options.ProbeFrames);
         var frameRate = -1;
         var paused = false;
         var screenshotDue = false;
@@ -157,7 +170,7 @@ internal static class WindowRunner
         while (!Raylib.WindowShouldClose())
         {
             // A measured run is uncapped, so its frame times are the work of a frame and not the wait for the next.
-            var wanted = report is not null ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+            var wanted = report is not null ? options.FrameCap ?? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
             if (wanted != frameRate)
             {
                 frameRate = wanted;
@@ -174,7 +187,7 @@ internal static class WindowRunner
             input.Feed(world.Input, Raylib.GetScreenHeight(), pointer: bot is null);
             if (input.WasPressed(Key.F11))
             {
-                Raylib.ToggleBorderlessWindowed();
+                window.ToggleFullscreen();
             }
 
             var width = Raylib.GetScreenWidth();
@@ -183,8 +196,14 @@ internal static class WindowRunner
             world.Screen.Height = height;
             bot?.BeforeStep(world);
 
+            var stepStarted = Stopwatch.GetTimestamp();
             world.Step(frame == 0 ? FirstFrameDelta : Raylib.GetFrameTime());
             sound?.Update();
+            if (bot is null)
+            {
+                cursor = ShowCursor(cursor, CursorPolicy.For(world.Input, world.Ui));
+            }
+
             frame++;
             screenshotDue |= frame == options.ScreenshotFrame;
             if (trigger?.Matched is not null)
@@ -217,15 +236,21 @@ internal static class WindowRunner
                 Raylib.EndDrawing();
             }
 
-            if (session.Recorder?.TakeWatchRequest() is { } watch)
+            if (session.Recorder.TakeWatchRequest() is { } watch)
             {
                 WatchReplay(world, watch, parts);
+                cursor = CursorLook.Arrow;
                 Raylib.SetTargetFPS(frameRate);
             }
 
             var now = Stopwatch.GetTimestamp();
-            report?.Add(Stopwatch.GetElapsedTime(frameStarted, now).TotalSeconds);
-            frameStarted = now;
+            if (report is not null)
+            {
+                report.Add(Stopwatch.GetElapsedTime(frameStarted, now).TotalSeconds, scene.LastDrawCalls, scene.LastTriangles);
+                probes?.AfterFrame(world, report, scene, ui, frame, stepStarted);
+            }
+
+            frameStarted = Stopwatch.GetTimestamp();
 
             // A screenshot whose frame was not drawn waits for the next drawn frame, past the frame limit if need be.
             if ((frame >= options.Frames && !screenshotDue)
@@ -235,28 +260,32 @@ internal static class WindowRunner
             }
         }
 
+        probes?.Dispose();
         if (report is not null && options.FrameTimesFile is { } reportFile)
         {
             report.Write(reportFile);
         }
     }
 
-    private static void PlaceWindow(LaunchOptions options, int? wantedWidth, int? wantedHeight)
+    private static CursorLook ShowCursor(CursorLook shown, CursorLook wanted)
     {
-        var monitor = Raylib.GetCurrentMonitor();
-        var monitorWidth = Raylib.GetMonitorWidth(monitor);
-        var monitorHeight = Raylib.GetMonitorHeight(monitor);
-        var (width, height) = wantedWidth is { } w && wantedHeight is { } h
-            ? (w, h)
-            : WindowLayout.DefaultSize(monitorWidth, monitorHeight);
-        Raylib.SetWindowSize(width, height);
-        var origin = Raylib.GetMonitorPosition(monitor);
-        var (x, y) = WindowLayout.Centered((int)origin.X, (int)origin.Y, monitorWidth, monitorHeight, width, height);
-        Raylib.SetWindowPosition(x, y);
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (options.Fullscreen)
+        if (wanted == shown)
         {
-            Raylib.ToggleBorderlessWindowed();
+            return shown;
         }
+
+        if (wanted == CursorLook.Hidden)
+        {
+            Raylib.HideCursor();
+            return wanted;
+        }
+
+        if (shown == CursorLook.Hidden)
+        {
+            Raylib.ShowCursor();
+        }
+
+        Raylib.SetMouseCursor(wanted == CursorLook.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
+        return wanted;
     }
 }

@@ -35,9 +35,16 @@ internal sealed class SceneRenderer : IDisposable
     private int _opaqueCount;
     private int _transparentCount;
     private long _frame;
+    private RawFrame? _capture;
 
     /// <summary>Draw calls of the last frame over all cameras: meshes and particle batches.</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Mesh triangles drawn in the last frame over all cameras (particles not included).</summary>
+    public long LastTriangles { get; private set; }
+
+    /// <summary>When set, the screen cameras' passes and mesh draws of the next frames are added to it.</summary>
+    public RawFrame? Capture { get; set; }
 
     /// <summary>Particle quads drawn in the last frame over all cameras.</summary>
     public int LastParticleQuads { get; private set; }
@@ -51,6 +58,7 @@ internal sealed class SceneRenderer : IDisposable
         _frame++;
         _targets.BeginFrame(_frame);
         LastDrawCalls = 0;
+        LastTriangles = 0;
         LastParticleQuads = 0;
         var background = world.RenderSettings.Background;
         var order = world.Rendering.DrawOrder;
@@ -68,7 +76,7 @@ internal sealed class SceneRenderer : IDisposable
                 }
 
                 Clear(camera, EngineColor.Clear);
-                DrawCamera(world, camera);
+                DrawCamera(world, camera, null);
                 Raylib.EndTextureMode();
                 continue;
             }
@@ -83,12 +91,17 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             Clear(camera, background);
-            DrawCamera(world, camera);
+            DrawCamera(world, camera, Capture);
         }
 
         if (!screenStarted)
         {
             Raylib.ClearBackground(ColorBytes.From(background));
+        }
+
+        if (Capture is { } raw)
+        {
+            raw.Background = background;
         }
 
         if (_frame % 60 == 0)
@@ -123,7 +136,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private unsafe void DrawCamera(World world, Camera camera)
+    private unsafe void DrawCamera(World world, Camera camera, RawFrame? capture)
     {
         var engineView = camera.ViewMatrix;
         var view = GlSpace.View(engineView);
@@ -141,15 +154,26 @@ internal sealed class SceneRenderer : IDisposable
         // of units off its axis), so it draws without fog.
         var fog = !camera.Orthographic;
         var lights = world.Rendering.Lights;
+        var lightTravel = -Vector3.UnitY;
+        var lightColor = EngineColor.Black;
         if (lights.Count > 0)
         {
             var light = lights[0];
-            _shader.SetScene(GlSpace.Point(light.Transform.Forward), light.Color.Scaled(light.Intensity), world.RenderSettings, fog);
+            lightTravel = GlSpace.Point(light.Transform.Forward);
+            lightColor = light.Color.Scaled(light.Intensity);
         }
-        else
-        {
-            _shader.SetScene(-Vector3.UnitY, EngineColor.Black, world.RenderSettings, fog);
-        }
+
+        _shader.SetScene(lightTravel, lightColor, world.RenderSettings, fog);
+        capture?.BeginPass(
+            GlSpace.ToRaylib(projection),
+            GlSpace.ToRaylib(view),
+            lightTravel,
+            lightColor,
+            world.RenderSettings,
+            fog,
+            camera.Clear switch { CameraClear.Full => RawFrame.CameraClearMode.Full, CameraClear.DepthOnly => RawFrame.CameraClearMode.DepthOnly, _ => RawFrame.CameraClearMode.None },
+            camera.ClearColor ?? world.RenderSettings.Background);
+        _capture = capture;
 
         Collect(world.Rendering.Renderers, camera, engineView);
         _opaque.AsSpan(0, _opaqueCount).Sort(ByMaterial);
@@ -181,6 +205,7 @@ internal sealed class SceneRenderer : IDisposable
         LastDrawCalls += _particleRenderer.Draw(_particles);
         Array.Clear(_opaque, 0, _opaqueCount);
         Array.Clear(_transparent, 0, _transparentCount);
+        _capture = null;
         Raylib.EndMode3D();
     }
 
@@ -202,12 +227,14 @@ internal sealed class SceneRenderer : IDisposable
             current = material;
         }
 
-        var pieces = _meshes.Get(item.Renderer.Mesh!, _frame);
+        var pieces = _meshes.Get(item.Mesh, _frame);
         var model = GlSpace.ToRaylib(GlSpace.Model(item.World));
         for (var p = 0; p < pieces.Length; p++)
         {
             Raylib.DrawMesh(pieces[p], _shader.Material, model);
+            _capture?.Mesh(pieces[p], model, material);
             LastDrawCalls++;
+            LastTriangles += pieces[p].TriangleCount;
         }
     }
 
@@ -262,7 +289,15 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var item = new DrawItem(r, world, v.Z, RuntimeHelpers.GetHashCode(material));
+            // A far mesh draws its coarser version: the radius on screen as a share of the view's height.
+            var drawn = mesh;
+            if (mesh.Coarser is not null)
+            {
+                var onScreen = orthographic ? radius / (2f * box.Y) : radius / (2f * MathF.Max(v.Z, camera.NearClip) * tanY);
+                drawn = mesh.ForScreenRadius(onScreen);
+            }
+
+            var item = new DrawItem(r, drawn, world, v.Z, RuntimeHelpers.GetHashCode(material));
             if (material.Transparent)
             {
                 Append(ref _transparent, ref _transparentCount, item);
@@ -284,5 +319,5 @@ internal sealed class SceneRenderer : IDisposable
         items[count++] = item;
     }
 
-    private readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 World, float Depth, int MaterialKey);
+    private readonly record struct DrawItem(MeshRenderer Renderer, Tarnvale.Engine.Rendering.Mesh Mesh, Matrix4x4 World, float Depth, int MaterialKey);
 }

@@ -29,6 +29,9 @@ internal sealed unsafe class UiRenderer
         _pictures = pictures;
     }
 
+    /// <summary>When set, the text and rectangle calls of the next draws are added to it.</summary>
+    public RawFrame? Capture { get; set; }
+
     /// <summary>Draws every command of <paramref name="list"/>, back to front, on a window <paramref name="screenHeight"/> pixels high.</summary>
     public void Draw(UiDrawList list, int screenHeight, ViewTargets views, PictureLibrary pictures)
     {
@@ -202,18 +205,24 @@ internal sealed unsafe class UiRenderer
         }
     }
 
-    private void DrawText(byte* text, Vector2 position, float fontSize, RlColor color) =>
-        Raylib.DrawTextEx(_font.Font, (sbyte*)text, position, fontSize, _font.Measure.SpacingAt(fontSize), color);
+    private void DrawText(byte* text, Vector2 position, float fontSize, RlColor color)
+    {
+        var spacing = _font.Measure.SpacingAt(fontSize);
+        Raylib.DrawTextEx(_font.Font, (sbyte*)text, position, fontSize, spacing, color);
+        Capture?.Text(_font.Font, text, position, fontSize, spacing, color);
+    }
 
-    private static void FillRect(Rectangle rect, float radius, RlColor color)
+    private void FillRect(Rectangle rect, float radius, RlColor color)
     {
         if (radius > 0f)
         {
             Raylib.DrawRectangleRounded(rect, Roundness(rect, radius), CornerSegments, color);
+            Capture?.Rect(rect, Roundness(rect, radius), CornerSegments, color);
         }
         else
         {
             Raylib.DrawRectangleRec(rect, color);
+            Capture?.Rect(rect, 0f, 0, color);
         }
     }
 

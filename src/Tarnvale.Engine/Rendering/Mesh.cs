@@ -47,6 +47,36 @@ public sealed class Mesh
 
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>
+    /// A version of the same shape with fewer triangles, drawn instead of this one when the mesh's bounding sphere
+    /// looks smaller on screen than <see cref="CoarserBelow"/>; it may have a coarser one of its own.
+    /// </summary>
+    public Mesh? Coarser { get; set; }
+
+    /// <summary>
+    /// Radius of the bounding sphere on screen, as a share of the view's height, below which <see cref="Coarser"/>
+    /// is drawn instead.
+    /// </summary>
+    public float CoarserBelow { get; set; }
+
+    /// <summary>Radius of the sphere around the bounds' centre that holds the whole mesh (in its own units).</summary>
+    public float BoundsRadius => (BoundsMax - BoundsMin).Length() * 0.5f;
+
+    /// <summary>
+    /// The mesh to draw when the bounding sphere's radius on screen is <paramref name="screenRadius"/> of the view's
+    /// height: this one, or the coarsest of its <see cref="Coarser"/> chain whose threshold is passed.
+    /// </summary>
+    public Mesh ForScreenRadius(float screenRadius)
+    {
+        var mesh = this;
+        while (mesh.Coarser is { } coarser && screenRadius < mesh.CoarserBelow)
+        {
+            mesh = coarser;
+        }
+
+        return mesh;
+    }
+
     /// <summary>Replaces the geometry.</summary>
     public void SetData(Vector3[] positions, Vector3[] normals, int[] indices, Color[]? colors = null)
     {

@@ -16,6 +16,9 @@ public sealed class Button : UiElement
     /// <summary>Esc or the gamepad's B clicks this button while it is shown on the top input layer (a screen's BACK).</summary>
     public bool IsCancel { get; set; }
 
+    /// <summary>The screen's main button: the focus starts here rather than on the first button in reading order.</summary>
+    public bool IsDefault { get; set; }
+
     /// <summary>The keyboard and the gamepad can move the focus onto this button (true unless turned off).</summary>
     public bool Focusable { get; set; } = true;
 

@@ -22,7 +22,7 @@ namespace Tarnvale.Engine.Ui;
 /// Keyboard and gamepad: on the top layer Tab (Shift+Tab back), the arrow keys and the d-pad move the focus over the
 /// shown buttons in reading order (rows from the top, left to right in a row); Enter or A clicks the focused button;
 /// Esc or B clicks the shown cancel button (<see cref="Button.IsCancel"/>). The first key used puts the focus on the
-/// first button rather than moving it, and so does a change of screen while the focus is shown. The focus ring is
+/// screen's default button (<see cref="Button.IsDefault"/>), else its first, rather than moving it, and so does a change of screen while the focus is shown. The focus ring is
 /// drawn over the focused button while the keyboard or pad is in use and hides as soon as the pointer moves or presses.
 /// </para>
 /// Hit testing runs front to back over the widgets that take input (buttons, and rectangles that block input): the
@@ -294,7 +294,7 @@ public sealed class UiSystem
         if (index < 0 || !FocusVisible)
         {
             // The first key used, or a new screen under a shown focus: the first button, nothing moved or pressed.
-            FocusedButton = _focusable.Count > 0 ? _focusable[0] : null;
+            FocusedButton = FirstFocus();
             FocusVisible = used || FocusVisible;
             return;
         }
@@ -311,6 +311,20 @@ public sealed class UiSystem
         {
             FocusedButton = _focusable[(index + _focusable.Count - 1) % _focusable.Count];
         }
+    }
+
+    // The shown default button, else the first in reading order.
+    private Button? FirstFocus()
+    {
+        for (var i = 0; i < _focusable.Count; i++)
+        {
+            if (_focusable[i].IsDefault)
+            {
+                return _focusable[i];
+            }
+        }
+
+        return _focusable.Count > 0 ? _focusable[0] : null;
     }
 
     private void Press(Button button)

@@ -50,7 +50,9 @@ public sealed class CorvaneCameraController : Component
     /// <summary>The win pose has been started.</summary>
     public bool winCamSet;
 
-    private Vector3 winCamPos = new(0.5f, 0.7f, 10f);
+    // The winner's feet a little above the screen's middle and far enough off that the whole fighter fits in the
+    // win screen's window between its title and its reward card.
+    private Vector3 winCamPos = new(0.5f, 0.47f, 13f);
     private Vector3 winCamEuler = new(15f, 0f, 0f);
 
     /// <summary>Length in seconds of every pose tween.</summary>

@@ -57,6 +57,9 @@ public static class GameplaySceneBuilder
         var enemies = EnemyContent.BuildManager(world, EnemyContent.Templates(EnemyKit));
         EffectContent.BuildPlayerEffectContainer(world);
 
+        // The keyboard's and the pad's focus ring in the game's gold, edged in the outline colour.
+        world.Ui.FocusRingColor = ScreenLook.Gold;
+        world.Ui.FocusRingEdgeColor = ScreenLook.Outline;
         var ui = world.CreateObject("UI");
         var touch = FighterContent.BuildTouchPanel(world, uiCamera, ui);
         var hud = BuildHud(ui);

@@ -11,6 +11,17 @@ public sealed class ComboUI : Component
     /// <summary>The label objects, each carrying a <see cref="ComboLabel"/>, all below this object.</summary>
     public SceneObject[] comboLabels = [];
 
+    /// <summary>Hides every label at once, mid-show or not (a result screen takes the screen).</summary>
+    public void _HideAll()
+    {
+        for (var i = 0; i < comboLabels.Length; i++)
+        {
+            var label = comboLabels[i];
+            World.Tweens.CancelAll(label);
+            label.SetActive(false);
+        }
+    }
+
     /// <summary>Shows one label at random. Called once per killing strike of the player's fighter.</summary>
     public void _ActiveComboLabel()
     {

@@ -8,7 +8,8 @@ namespace Tarnvale.Game.Feedback;
 
 /// <summary>
 /// An arrow on the screen border that marks one living enemy outside the main camera's view during play. Every
-/// physics tick it hides its picture while the enemy is on screen, dead or the level is not being played, and
+/// physics tick it hides its picture while the enemy is on screen, dead or the level is not being played (or is
+/// already won or lost, when a result screen owns the screen), and
 /// otherwise moves to the nearest border point of the enemy's screen point and turns its local +y towards it.
 /// The indicator lives in the world space of the UI camera <see cref="wexoCam"/>, at distance 1 in front of it.
 /// </summary>
@@ -35,7 +36,8 @@ public sealed class Indicator : Component
     /// <summary>Shows, places and turns the arrow, or hides it; runs on every physics tick.</summary>
     public void _UpdatePosition()
     {
-        if (target is null || !target.IsAlive || target.seftTarget is { death: true } || !gameController.isPlaying)
+        if (target is null || !target.IsAlive || target.seftTarget is { death: true } || !gameController.isPlaying
+            || gameController.win || gameController.lose)
         {
             Hide();
             return;

@@ -33,10 +33,14 @@ public sealed class FrameTimeReportTests
     {
         using var temp = new TempFolder();
         var report = new FrameTimeReport();
+        var draws = 0;
         foreach (var ms in Expand("500x10,16,18,20"))
         {
-            report.Add(ms / 1000.0);
+            draws++;
+            report.Add(ms / 1000.0, draws, draws * 1000L);
         }
+
+        report.ReloadMs.Add(12.5);
 
         var path = temp.Combine("out/times.json");
         report.Write(path);
@@ -47,6 +51,13 @@ public sealed class FrameTimeReportTests
         Assert.Equal(FrameTimeReport.WarmupFrames, root.GetProperty("warmupFrames").GetInt32());
         Assert.Equal(18.0, root.GetProperty("medianMs").GetDouble(), 6);
         Assert.Equal(20.0, root.GetProperty("worstMs").GetDouble(), 6);
+        Assert.Equal(20.0, root.GetProperty("p99Ms").GetDouble(), 6);
+
+        // Three measured frames in 54 ms; draws and triangles of the warm-up frames are left out too.
+        Assert.Equal(3 / 0.054, root.GetProperty("fps").GetDouble(), 1);
+        Assert.Equal(12, root.GetProperty("medianDraws").GetInt32());
+        Assert.Equal(13000, root.GetProperty("maxTriangles").GetInt64());
+        Assert.Equal([12.5], root.GetProperty("reloadMs").EnumerateArray().Select(r => r.GetDouble()));
     }
 
     // "500x10" is ten frames of 500 ms.

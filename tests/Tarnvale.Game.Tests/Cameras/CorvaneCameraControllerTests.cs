@@ -115,13 +115,13 @@ public class CorvaneCameraControllerTests
         rig.Scene.Game.win = true;
         rig.Scene.Advance(0.6f);
         Assert.True(rig.Controller.winCamSet);
-        Assert.Equal((0.5f, 0.7f, 10f), rig.Framing());
+        Assert.Equal((0.5f, 0.47f, 13f), rig.Framing());
         AssertAngles(new Vector3(15f, 250f, 0f), rig.Controller.Transform.EulerAnglesDegrees);
         Assert.Equal(0f, rig.Noise.m_AmplitudeGain);
 
         rig.Player.Transform.LocalScale = new Vector3(3f);
         rig.Scene.Advance(0.6f);
-        Assert.Equal(10f, rig.Framing().Distance);
+        Assert.Equal(13f, rig.Framing().Distance);
     }
 
     [Fact]

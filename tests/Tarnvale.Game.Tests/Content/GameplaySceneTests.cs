@@ -65,9 +65,10 @@ public sealed class GameplaySceneTests
         Assert.Equal(0f, mesh.BoundsMin.Y);
         AssertEveryTriangleFacesUp(mesh, map.Name);
 
+        // The scenery is cut into tiles a camera draws only when they are in its view, so a map has many parts.
         var renderers = new List<MeshRenderer>();
         map.GetComponentsInChildren(renderers, includeHidden: true);
-        Assert.InRange(renderers.Count, 2, 29);
+        Assert.InRange(renderers.Count, 2, 400);
         foreach (var r in renderers)
         {
             Assert.True(r.Mesh!.Positions.Length <= ushort.MaxValue, $"{r.Mesh.Name} has {r.Mesh.Positions.Length} vertices, too many for 16-bit indices");

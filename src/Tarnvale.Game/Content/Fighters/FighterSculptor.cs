@@ -14,13 +14,19 @@ internal sealed partial class FighterSculptor
     private readonly ShapeBuffer[] _main = new ShapeBuffer[FighterBones.All.Count];
     private readonly ShapeBuffer[] _glow = new ShapeBuffer[FighterBones.All.Count];
 
-    private FighterSculptor(FighterLook look)
+    /// <summary>
+    /// Radius of a part's bounding sphere on screen, as a share of the view's height, below which its coarse version
+    /// is drawn: about 50 pixels of a 1920-pixel-high view, where a facet of the coarse shapes is a few pixels.
+    /// </summary>
+    public const float CoarseBelow = 0.04f;
+
+    private FighterSculptor(FighterLook look, bool coarse)
     {
         Look = look;
         for (var i = 0; i < _main.Length; i++)
         {
-            _main[i] = new ShapeBuffer();
-            _glow[i] = new ShapeBuffer { RimThickness = 0f };
+            _main[i] = new ShapeBuffer { Coarse = coarse };
+            _glow[i] = new ShapeBuffer { RimThickness = 0f, Coarse = coarse };
         }
 
         var h = look.Height;
@@ -94,10 +100,22 @@ internal sealed partial class FighterSculptor
     /// <summary>Head-space y of the top of the head.</summary>
     public float HeadTopY => HeadCentre.Y + HeadHalf.Y;
 
-    /// <summary>Builds the whole set for <paramref name="look"/>.</summary>
+    /// <summary>
+    /// Builds the whole set for <paramref name="look"/>; every part carries its coarse version (the same shapes with
+    /// fewer facets), drawn when the part is small on screen.
+    /// </summary>
     public static FighterMeshSet Sculpt(FighterLook look)
     {
-        var s = new FighterSculptor(look);
+        var fine = Sculpt(look, coarse: false);
+        var coarse = Sculpt(look, coarse: true);
+        Link(fine.Main, coarse.Main);
+        Link(fine.Glow, coarse.Glow);
+        return fine;
+    }
+
+    private static FighterMeshSet Sculpt(FighterLook look, bool coarse)
+    {
+        var s = new FighterSculptor(look, coarse);
         s.Body();
         s.HeadAndFace();
         s.Hair();
@@ -105,6 +123,18 @@ internal sealed partial class FighterSculptor
         s.HeadExtraParts();
         s.BackParts();
         return s.Finish();
+    }
+
+    private static void Link(IReadOnlyList<Mesh?> fine, IReadOnlyList<Mesh?> coarse)
+    {
+        for (var i = 0; i < fine.Count; i++)
+        {
+            if (fine[i] is { } f && coarse[i] is { } c && c.TriangleCount < f.TriangleCount)
+            {
+                f.Coarser = c;
+                f.CoarserBelow = CoarseBelow;
+            }
+        }
     }
 
     private ShapeBuffer Main(int bone) => _main[bone];

@@ -28,7 +28,7 @@ internal static class DesertMap
         var ground = new StaticBatch("Desert ground");
         Checker(ground, ArenaGround.Size, 5f, 0f, Color.FromHex(0xDDB571), Color.FromHex(0xD3A965), 0.03f, random);
 
-        var scenery = new StaticBatch("Desert scenery");
+        var scenery = new StaticBatch("Desert scenery", tiled: true, coarseBeyond: half + 3f);
         for (var i = 0; i < 80; i++)
         {
             var p = PointInSquare(random, half - 0.5f);

@@ -28,7 +28,7 @@ internal static class MeadowMap
         var ground = new StaticBatch("Meadow ground");
         Checker(ground, ArenaGround.Size, 5f, 0f, Color.FromHex(0x72B955), Color.FromHex(0x69AE4D), 0.035f, random);
 
-        var scenery = new StaticBatch("Meadow scenery");
+        var scenery = new StaticBatch("Meadow scenery", tiled: true, coarseBeyond: half + 3f);
         for (var i = 0; i < 520; i++)
         {
             var p = PointInSquare(random, half - 0.6f);

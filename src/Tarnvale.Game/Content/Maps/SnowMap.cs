@@ -28,7 +28,7 @@ internal static class SnowMap
         var ground = new StaticBatch("Snow ground");
         Checker(ground, ArenaGround.Size, 5f, 0f, Color.FromHex(0xCFDDEA), Color.FromHex(0xC1D1E0), 0.02f, random);
 
-        var scenery = new StaticBatch("Snow scenery");
+        var scenery = new StaticBatch("Snow scenery", tiled: true, coarseBeyond: half + 3f);
         for (var i = 0; i < 120; i++)
         {
             var p = PointInSquare(random, half - 1f);

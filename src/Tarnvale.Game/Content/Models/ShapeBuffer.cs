@@ -23,6 +23,12 @@ internal sealed class ShapeBuffer
     /// <summary>How dark the rim is: its colour is the shape's colour scaled by this.</summary>
     public float RimShade { get; set; } = 0.42f;
 
+    /// <summary>
+    /// Builds every rounded shape with one facet fewer per quarter turn and every round section with about 0.6 of
+    /// its segments: the version of a part drawn when it is small on screen.
+    /// </summary>
+    public bool Coarse { get; init; }
+
     public bool IsEmpty => _indices.Count == 0;
 
     public int VertexCount => _positions.Count;
@@ -37,6 +43,7 @@ internal sealed class ShapeBuffer
     public ShapeBuffer RoundedBox(Matrix4x4 place, Vector3 size, Vector3 radius, Color color, int steps = 2, bool rim = true)
     {
         var mark = Mark();
+        steps = Coarse ? Math.Max(1, steps - 1) : steps;
         var half = size * 0.5f;
         radius = Vector3.Min(Vector3.Max(radius, new Vector3(1e-4f)), half);
         var inner = half - radius;
@@ -98,6 +105,7 @@ internal sealed class ShapeBuffer
     public ShapeBuffer Frustum(Vector3 a, Vector3 b, float ra, float rb, Color color, int segments = 8, bool rim = true, float twistDegrees = 0f)
     {
         var mark = Mark();
+        segments = Fewer(segments, 4);
         var axis = b - a;
         var height = axis.Length();
         var place = Matrix4x4.CreateRotationY(twistDegrees * MathF.PI / 180f) * Place(a, AlignY(axis));
@@ -136,6 +144,8 @@ internal sealed class ShapeBuffer
     public ShapeBuffer Torus(Matrix4x4 place, float ringRadius, float tube, Color color, int segments = 16, int sides = 6, bool rim = true)
     {
         var mark = Mark();
+        segments = Fewer(segments, 6);
+        sides = Fewer(sides, 3);
         var start = VertexCount;
         for (var s = 0; s < segments; s++)
         {
@@ -225,6 +235,9 @@ internal sealed class ShapeBuffer
 
         return Loft([front, back], place, color, rim);
     }
+
+    private int Fewer(int segments, int least) =>
+        Coarse ? Math.Min(segments, Math.Max(least, (int)MathF.Round(segments * 0.6f))) : segments;
 
     /// <summary>Translation after rotation: the usual way to set a shape in a part.</summary>
     public static Matrix4x4 Place(Vector3 position, Quaternion rotation, float scale = 1f) =>

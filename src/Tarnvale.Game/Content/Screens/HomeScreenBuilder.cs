@@ -60,7 +60,7 @@ public static class HomeScreenBuilder
         ScreenLook.Text(screen, "Title", "TARNVALE", new Vector2(0.5f, 1f), new Vector2(960f, 170f), 150f, new Vector2(0f, -360f), ScreenLook.Gold);
         ScreenLook.Text(screen, "Tagline", "Last blade standing wins", new Vector2(0.5f, 1f), new Vector2(900f, 80f), 56f, new Vector2(0f, -545f));
 
-        ScreenLook.Button(screen, "PlayButton", "PLAY", new Vector2(0.5f, 0f), new Vector2(640f, 200f), new Vector2(0f, 300f), ScreenLook.PlayGreen, game._PlayButton, 120f);
+        ScreenLook.Button(screen, "PlayButton", "PLAY", new Vector2(0.5f, 0f), new Vector2(640f, 200f), new Vector2(0f, 300f), ScreenLook.PlayGreen, game._PlayButton, 120f).IsDefault = true;
         ScreenLook.Button(screen, "SkinStoreButton", "SKINS", new Vector2(0.5f, 0f), new Vector2(300f, 130f), new Vector2(-170f, 110f), ScreenLook.SkinBlue, game._PlayerStoreButton, 60f);
         ScreenLook.Button(screen, "WeaponStoreButton", "WEAPONS", new Vector2(0.5f, 0f), new Vector2(300f, 130f), new Vector2(170f, 110f), ScreenLook.WeaponOrange, game._WeaponStoreButton, 56f);
         return screen;

@@ -31,6 +31,7 @@ public static class LoseScreenBuilder
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(game);
         var screen = ScreenLook.Screen(ui, ObjectName);
+        screen.AddComponent<ResultScreenFocus>();
         ScreenLook.Dim(screen);
         var red = ScreenLook.Fill(screen, "RedTint");
         red.AddComponent<Panel>(p =>

@@ -36,13 +36,13 @@ internal static class ScreenLook
     }
 
     /// <summary>A dark translucent layer over the whole screen that takes presses, so nothing behind it reacts.</summary>
-    public static void Dim(SceneObject screen)
+    public static void Dim(SceneObject screen, Color? color = null)
     {
         var dim = Fill(screen, "Backdrop");
         dim.GetComponent<UiRect>()!.BlocksInput = true;
         dim.AddComponent<Panel>(p =>
         {
-            p.Color = Backdrop;
+            p.Color = color ?? Backdrop;
             p.CornerRadius = 0f;
         });
     }

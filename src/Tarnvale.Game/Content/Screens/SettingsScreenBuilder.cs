@@ -57,7 +57,8 @@ public static class SettingsScreenBuilder
         menu.soundOff = soundOff;
 
         ScreenLook.Text(card, "Hint", "Feel and hear every strike", new Vector2(0.5f, 0f), new Vector2(760f, 70f), 48f, new Vector2(0f, 250f), new Color(0.78f, 0.82f, 1f));
-        ScreenLook.Button(card, BackButtonName, "BACK", new Vector2(0.5f, 0f), new Vector2(460f, 150f), new Vector2(0f, 60f), ScreenLook.PlayGreen, menu._BackToHomeButton, 80f);
+        // Esc or the pad's B goes back too.
+        ScreenLook.Button(card, BackButtonName, "BACK", new Vector2(0.5f, 0f), new Vector2(460f, 150f), new Vector2(0f, 60f), ScreenLook.PlayGreen, menu._BackToHomeButton, 80f).IsCancel = true;
         WinScreenPieces.PopIn(card, 0.3f);
 
         // The first frame shows the mark of the stored flag; until then neither shows.

@@ -69,27 +69,44 @@ internal static class WinScreenPieces
         return ribbon;
     }
 
-    /// <summary>Long soft rays of light crossing at <paramref name="offset"/> from the screen's centre, turning slowly.</summary>
-    public static SceneObject Rays(SceneObject screen, Vector2 offset, Color color, float length = 1040f, int count = 8)
+    /// <summary>
+    /// Long soft rays of light crossing at <paramref name="offset"/> from the screen's centre, turning slowly. With a
+    /// <paramref name="hole"/> (reference pixels) the rays start that far from the centre and there is no glow, so
+    /// whatever stands at the centre (the winner) is not washed over.
+    /// </summary>
+    public static SceneObject Rays(SceneObject screen, Vector2 offset, Color color, float length = 1040f, int count = 8, float hole = 0f)
     {
         var rays = ScreenLook.Box(screen, "Rays", new Vector2(0.5f), new Vector2(10f), offset);
         for (var i = 0; i < count; i++)
         {
-            var ray = ScreenLook.Box(rays, "Ray" + i, new Vector2(0.5f), new Vector2(length, 120f));
-            ray.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / count);
-            ray.AddComponent<Panel>(p =>
+            var angle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / count);
+            if (hole <= 0f)
             {
-                p.Color = color;
-                p.CornerRadius = 60f;
+                var ray = ScreenLook.Box(rays, "Ray" + i, new Vector2(0.5f), new Vector2(length, 120f));
+                ray.Transform.LocalRotation = angle;
+                Beam(ray, color);
+                continue;
+            }
+
+            var axis = ScreenLook.Box(rays, "Ray" + i, new Vector2(0.5f), new Vector2(10f));
+            axis.Transform.LocalRotation = angle;
+            var half = (length * 0.5f) - hole;
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                Beam(ScreenLook.Box(axis, side < 0f ? "Left" : "Right", new Vector2(0.5f), new Vector2(half, 120f), new Vector2(side * (hole + (half * 0.5f)), 0f)), color);
+            }
+        }
+
+        if (hole <= 0f)
+        {
+            var glow = ScreenLook.Box(rays, "Glow", new Vector2(0.5f), new Vector2(560f));
+            glow.AddComponent<Panel>(p =>
+            {
+                p.Color = color with { A = MathF.Min(1f, color.A * 2.2f) };
+                p.CornerRadius = 280f;
             });
         }
 
-        var glow = ScreenLook.Box(rays, "Glow", new Vector2(0.5f), new Vector2(560f));
-        glow.AddComponent<Panel>(p =>
-        {
-            p.Color = color with { A = MathF.Min(1f, color.A * 2.2f) };
-            p.CornerRadius = 280f;
-        });
         rays.AddComponent<Spinner>(s => s.degreesPerSecond = new Vector3(0f, 0f, 14f));
         return rays;
     }
@@ -189,6 +206,12 @@ internal static class WinScreenPieces
             t.method = TweenMethod.EaseInOut;
             t.style = TweenStyle.PingPong;
         });
+
+    private static void Beam(SceneObject ray, Color color) => ray.AddComponent<Panel>(p =>
+    {
+        p.Color = color;
+        p.CornerRadius = 60f;
+    });
 
     private static Color Darker(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 }

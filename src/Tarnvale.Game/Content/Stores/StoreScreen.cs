@@ -80,6 +80,7 @@ public static class StoreScreen
 
         var backButton = ActionButton(header, "BackButton", new Vector2(0f, 1f), new Vector2(230f, 116f), new Vector2(36f, -40f), ScreenLook.HomeViolet);
         Caption(backButton.SceneObject, "BACK", 62f);
+        backButton.IsCancel = true;
         ScreenLook.Text(header, "Title", title, new Vector2(0.5f, 1f), new Vector2(350f, 130f), 104f, new Vector2(-14f, -34f), theme);
         var coins = ScreenLook.CoinPill(header, new Vector2(1f, 1f), new Vector2(-36f, -42f));
 

@@ -42,7 +42,20 @@ public sealed class FighterModelsTests
             Assert.NotNull(r.Material);
             Assert.Equal(GameLayers.Player, r.SceneObject.Layer);
             Assert.True(r.Mesh.Positions.Length <= ushort.MaxValue, $"{r.Mesh.Name} has too many vertices for 16-bit indices");
+
+            // The coarse version drawn far away is the same part with fewer facets: fewer triangles, about the same
+            // bounds (a facet cuts a little off a round shape), and the fine one up close.
+            if (r.Mesh.Coarser is { } coarse)
+            {
+                Assert.True(coarse.TriangleCount < r.Mesh.TriangleCount, $"{r.Mesh.Name}: coarse {coarse.TriangleCount} of {r.Mesh.TriangleCount} triangles");
+                var reach = r.Mesh.BoundsRadius * 0.15f;
+                Assert.True(Vector3.Distance(coarse.BoundsMin, r.Mesh.BoundsMin) < reach && Vector3.Distance(coarse.BoundsMax, r.Mesh.BoundsMax) < reach, $"{r.Mesh.Name}: coarse bounds {coarse.BoundsMin}..{coarse.BoundsMax}, fine {r.Mesh.BoundsMin}..{r.Mesh.BoundsMax}");
+                Assert.Same(r.Mesh, r.Mesh.ForScreenRadius(r.Mesh.CoarserBelow * 1.01f));
+                Assert.Same(coarse, r.Mesh.ForScreenRadius(r.Mesh.CoarserBelow * 0.99f));
+            }
         }
+
+        Assert.Contains(renderers, r => r.Mesh!.Coarser is not null);
 
         var shadow = Assert.Single(renderers, r => r.CastsShadow);
         Assert.Same(rig.Hips, shadow.Transform);

@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tarnvale.Desktop.Rendering;
+using Tarnvale.Desktop.Ui;
+using Tarnvale.Engine.Scenes;
+using Tarnvale.Game;
+using Tarnvale.Game.Flow;
+
+namespace Tarnvale.Desktop.Hosting;
+
+/// <summary>
+/// The measuring side of a window run with a frame report: the time from the process start to the first drawn
+/// gameplay frame, each scene reload's time (its loading step up to the end of the first frame drawn after it) and,
+/// when asked, two probes: the home screen one second after the gameplay scene shows, and the fight five seconds
+/// after play starts. A probe draws that frame <see cref="Repeats"/> times by the game's renderers (with and without
+/// the UI), captures it once and replays the capture raw as often (with and without the UI), without stepping.
+/// </summary>
+internal sealed class FrameProbes : IDisposable
+{
+    /// <summary>Times each probe draws its frame per way of drawing.</summary>
+    public const int Repeats = 40;
+
+    private readonly bool _probe;
+    private long _reloadStarted;
+    private bool _reloadPending;
+    private bool _gameplaySeen;
+    private double _sceneShownAt = -1;
+    private double _playStartedAt = -1;
+    private bool _homeDone;
+    private bool _playDone;
+    private LitShader? _rawShader;
+
+    public FrameProbes(bool probe) => _probe = probe;
+
+    public void AfterFrame(World world, FrameTimeReport report, SceneRenderer scene, UiRenderer ui, long frame, long stepStarted)
+    {
+        var gameplay = world.Scenes.ActiveSceneName == GameSetup.GameplayScene;
+        if (world.SceneLoadedThisStep)
+        {
+            _reloadStarted = stepStarted;
+            _reloadPending = _gameplaySeen;
+            _sceneShownAt = -1;
+            _playStartedAt = -1;
+            return;
+        }
+
+        if (gameplay && !_gameplaySeen)
+        {
+            _gameplaySeen = true;
+            using var self = Process.GetCurrentProcess();
+            report.FirstGameplayFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+
+        if (_reloadPending)
+        {
+            _reloadPending = false;
+            report.ReloadMs.Add(Stopwatch.GetElapsedTime(_reloadStarted).TotalMilliseconds);
+        }
+
+        if (!_probe || !gameplay)
+        {
+            return;
+        }
+
+        var now = world.Time.UnscaledTime;
+        if (_sceneShownAt < 0)
+        {
+            _sceneShownAt = now;
+        }
+
+        var game = world.FindFirst<GameController>();
+        if (game is { isPlaying: true } && _playStartedAt < 0)
+        {
+            _playStartedAt = now;
+        }
+
+        if (!_homeDone && game is { isPlaying: false } && now - _sceneShownAt >= 1.0)
+        {
+            _homeDone = true;
+            report.Probes.Add(Probe(world, scene, ui, frame, "home"));
+        }
+        else if (!_playDone && _playStartedAt >= 0 && now - _playStartedAt >= 5.0 && game is { isPlaying: true })
+        {
+            _playDone = true;
+            report.Probes.Add(Probe(world, scene, ui, frame, "play"));
+        }
+    }
+
+    public void Dispose()
+    {
+        _rawShader?.Dispose();
+        _rawShader = null;
+    }
+
+    private FrameProbe Probe(World world, SceneRenderer scene, UiRenderer ui, long frame, string screen)
+    {
+        var height = Raylib.GetScreenHeight();
+        void DrawGame(bool withUi)
+        {
+            Raylib.BeginDrawing();
+            scene.Render(world);
+            if (withUi)
+            {
+                ui.Draw(world.UiDraw, height, scene.Targets, world.Rendering.Pictures);
+                ui.Draw(world.UiOverlay, height, scene.Targets, world.Rendering.Pictures);
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        var game = Median(() => DrawGame(true));
+        var gameSceneOnly = Median(() => DrawGame(false));
+        var raw = new RawFrame();
+        scene.Capture = raw;
+        ui.Capture = raw;
+        DrawGame(true);
+        scene.Capture = null;
+        ui.Capture = null;
+        var draws = scene.LastDrawCalls;
+        _rawShader ??= new LitShader();
+        var shader = _rawShader;
+        var rawMs = Median(() =>
+        {
+            Raylib.BeginDrawing();
+            raw.Replay(shader, ui: true);
+            Raylib.EndDrawing();
+        });
+        var rawSceneOnly = Median(() =>
+        {
+            Raylib.BeginDrawing();
+            raw.Replay(shader, ui: false);
+            Raylib.EndDrawing();
+        });
+        return new FrameProbe(frame, screen, draws, raw.Triangles, raw.TextDraws, game, gameSceneOnly, rawMs, rawSceneOnly);
+    }
+
+    private static double Median(Action draw)
+    {
+        var times = new double[Repeats];
+        for (var i = 0; i < Repeats; i++)
+        {
+            var started = Stopwatch.GetTimestamp();
+            draw();
+            times[i] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+
+        Array.Sort(times);
+        return times[Repeats / 2];
+    }
+}
