@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnvale.Engine.Diagnostics;
 using Tarnvale.Engine.Input;
 using Tarnvale.Engine.Scenes;
+using Tarnvale.Engine.Storage;
 
 namespace Tarnvale.Game.Tests;
 
@@ -17,14 +18,16 @@ public sealed class GameHarness : IDisposable
 
     private Vector2 _pointer;
 
-    public GameHarness(int seed = 1, GameServices? services = null, int screenWidth = 1080, int screenHeight = 1920)
+    /// <param name="files">Wraps the data directory's store (a store that fails on demand).</param>
+    public GameHarness(int seed = 1, GameServices? services = null, int screenWidth = 1080, int screenHeight = 1920, Func<IFileStore, IFileStore>? files = null)
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "tarnvale-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Log = new MemoryLogSink();
         var debugLog = new DebugLog();
         debugLog.AddSink(Log);
-        World = new World(new WorldOptions { Seed = seed, DataDirectory = DataDirectory, Log = debugLog });
+        var disk = new DiskFileStore(DataDirectory);
+        World = new World(new WorldOptions { Seed = seed, DataDirectory = DataDirectory, Files = files is null ? disk : files(disk), Log = debugLog });
         World.Screen.Width = screenWidth;
         World.Screen.Height = screenHeight;
         GameSetup.Register(World, services ?? new GameServices());

@@ -12,9 +12,9 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>The lock file's name in the data folder.</summary>
     public const string FileName = "tarnvale.lock";
 
-    private readonly FileStream _stream;
+    private readonly FileStream? _stream;
 
-    private DataFolderLock(FileStream stream)
+    private DataFolderLock(FileStream? stream)
     {
         _stream = stream;
     }
@@ -45,9 +45,32 @@ public sealed class DataFolderLock : IDisposable
         {
             return null;
         }
+        catch (Exception e) when (IsReadOnly(e))
+        {
+            // A read-only folder: the lock file is locked for reading when it is there (a lock needs no write
+            // access). Without one nothing can be locked, but no copy can write into the folder either.
+            try
+            {
+                return new DataFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
+            }
+            catch (IOException again) when (IsHeldElsewhere(again))
+            {
+                return null;
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                return new DataFolderLock(null);
+            }
+        }
     }
 
-    public void Dispose() => _stream.Dispose();
+    /// <summary>False when the folder was read-only and had no lock file to lock.</summary>
+    public bool IsHeld => _stream is not null;
+
+    public void Dispose() => _stream?.Dispose();
+
+    private static bool IsReadOnly(Exception e) =>
+        e is UnauthorizedAccessException || (e is IOException && StorageFailure.Describe(e) == StorageFailure.ReadOnly);
 
     // EWOULDBLOCK on Unix, ERROR_SHARING_VIOLATION and ERROR_LOCK_VIOLATION on Windows.
     private static bool IsHeldElsewhere(IOException e) =>

@@ -18,10 +18,10 @@ public sealed class GameSession : IDisposable
     /// <summary>Name of the debug log in the data directory; it is replaced at each start.</summary>
     public const string LogFileName = "tarnvale.log";
 
-    private readonly FileLogSink _logSink;
+    private readonly FileLogSink? _logSink;
     private readonly DataFolderLock _lock;
 
-    private GameSession(World world, FileLogSink logSink, DataFolderLock folderLock, string dataDirectory, int seed, LevelRecorder recorder)
+    private GameSession(World world, FileLogSink? logSink, DataFolderLock folderLock, string dataDirectory, int seed, LevelRecorder recorder)
     {
         World = world;
         Recorder = recorder;
@@ -39,8 +39,8 @@ public sealed class GameSession : IDisposable
     /// <summary>The persistent data directory in use.</summary>
     public string DataDirectory { get; }
 
-    /// <summary>The path of the debug log.</summary>
-    public string LogPath => _logSink.Path;
+    /// <summary>The path of the debug log, or null when the data folder could not take one.</summary>
+    public string? LogPath => _logSink?.Path;
 
     /// <summary>The seed of the world's random source.</summary>
     public int Seed { get; }
@@ -64,9 +64,8 @@ public sealed class GameSession : IDisposable
         {
             var files = new DiskFileStore(dataDirectory);
             var stale = files.RemoveStaleTemporaries();
-            sink = new FileLogSink(options.LogFile ?? Path.Combine(dataDirectory, LogFileName), moveLinkAside: options.LogFile is null);
             var log = new DebugLog();
-            log.AddSink(sink);
+            sink = OpenLog(options, dataDirectory, log);
             var seed = options.Seed ?? Random.Shared.Next();
             log.Log(string.Create(CultureInfo.InvariantCulture, $"Seed: {seed}"));
             if (stale.Count > 0)
@@ -102,7 +101,32 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        _logSink.Dispose();
+        _logSink?.Dispose();
         _lock.Dispose();
+    }
+
+    // A log named with --log must work (the run stops otherwise); the data folder's own log may fail (a read-only
+    // folder), and the game then goes on without a log file, saying so once on standard error.
+    private static FileLogSink? OpenLog(LaunchOptions options, string dataDirectory, DebugLog log)
+    {
+        if (options.LogFile is { } chosen)
+        {
+            var sink = new FileLogSink(chosen);
+            log.AddSink(sink);
+            return sink;
+        }
+
+        var path = Path.Combine(dataDirectory, LogFileName);
+        try
+        {
+            var sink = new FileLogSink(path, moveLinkAside: true);
+            log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tarnvale: the debug log {path} cannot be written ({StorageFailure.Describe(e)}: {e.Message}); the game goes on without it");
+            return null;
+        }
     }
 }

@@ -41,6 +41,9 @@ public sealed class PreferenceStore
     /// <summary>Why the last write did not reach the file ("disk full", "read-only folder", ...), or null when it did.</summary>
     public string? SaveProblem { get; private set; }
 
+    /// <summary>Writes that failed so far.</summary>
+    public int SaveFailures { get; private set; }
+
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
@@ -75,6 +78,7 @@ public sealed class PreferenceStore
         if (_unreadable is not null)
         {
             SaveProblem = "file unreadable";
+            SaveFailures++;
             _log.LogError($"Preferences could not be saved: {_files.Combine(_fileName)} could not be read ({_unreadable}), so it is left as it is");
             return;
         }
@@ -104,6 +108,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             SaveProblem = StorageFailure.Describe(e);
+            SaveFailures++;
             _log.LogError($"Preferences could not be saved: {SaveProblem} ({e.Message})");
         }
     }

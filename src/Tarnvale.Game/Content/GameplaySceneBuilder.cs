@@ -86,6 +86,7 @@ public static class GameplaySceneBuilder
         screens.playerStoreManager = SkinStoreScreenBuilder.Build(ui, screens);
         screens.weaponStoreManager = WeaponStoreScreenBuilder.Build(ui, screens);
         screens.settingMenu = SettingsScreenBuilder.Build(ui, screens);
+        SaveNoticeBuilder.Build(ui);
     }
 
     /// <summary>

@@ -60,6 +60,9 @@ public sealed class PlayerStats : Component
     /// </summary>
     public string? SaveProblem { get; private set; }
 
+    /// <summary>Saves that failed so far in this run (the notice shows again at each).</summary>
+    public int SaveFailures { get; private set; }
+
     /// <summary>Keeps this object across scene loads when it is the only <see cref="PlayerStats"/>; otherwise removes it at the end of the frame.</summary>
     public void _MakeSingleton()
     {
@@ -137,6 +140,7 @@ public sealed class PlayerStats : Component
         if (_unreadable is not null)
         {
             SaveProblem = UnreadableProblem;
+            SaveFailures++;
             World.Log.LogError($"PlayerStats save error: {UnreadableProblem} ({_unreadable}); it is left as it is");
             return;
         }
@@ -148,6 +152,7 @@ public sealed class PlayerStats : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             SaveProblem = StorageFailure.Describe(e);
+            SaveFailures++;
             World.Log.LogError($"PlayerStats save error: {SaveProblem} ({e.Message})");
             return;
         }

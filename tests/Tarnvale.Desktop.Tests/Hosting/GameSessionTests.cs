@@ -22,7 +22,7 @@ public sealed class GameSessionTests
 
         Assert.Equal(Path.GetFullPath(dataDir), session.DataDirectory);
         Assert.Equal(Path.Combine(session.DataDirectory, GameSession.LogFileName), session.LogPath);
-        var log = TempFolder.ReadShared(session.LogPath);
+        var log = TempFolder.ReadShared(session.LogPath!);
         Assert.DoesNotContain("a line from the last run", log, StringComparison.Ordinal);
         Assert.StartsWith("Seed: 42", log, StringComparison.Ordinal);
         Assert.Equal(0, session.World.Scenes.ActiveSceneIndex);
@@ -87,5 +87,51 @@ public sealed class GameSessionTests
 
         Assert.Equal(scene, session.World.Scenes.ActiveSceneName);
         Assert.Equal(overlay, session.World.FindFirst<FPSDisplay>() is not null);
+    }
+
+    [Fact]
+    public void The_previous_log_is_kept_a_planted_link_is_moved_aside_unwritten_and_stale_temporary_files_go()
+    {
+        using var temp = new TempFolder();
+        var data = temp.Combine("data");
+        Directory.CreateDirectory(data);
+        var outside = temp.Combine("precious.txt");
+        File.WriteAllText(outside, "precious");
+        File.CreateSymbolicLink(Path.Combine(data, GameSession.LogFileName), outside);
+        File.WriteAllText(Path.Combine(data, ".player_data.json.4242.tmp"), "{\"level\":");
+
+        using (GameSession.Start(new LaunchOptions { DataDirectory = data, Seed = 1 }, NoEnvironment))
+        {
+            // A second session on the folder is a second copy of the game, even inside one process.
+            Assert.Throws<DataFolderInUseException>(() => GameSession.Start(new LaunchOptions { DataDirectory = data, Seed = 9 }, NoEnvironment));
+        }
+
+        Assert.Equal("precious", File.ReadAllText(outside));
+        Assert.Equal(outside, new FileInfo(Path.Combine(data, GameSession.LogFileName + ".1")).LinkTarget);
+        var firstLog = File.ReadAllText(Path.Combine(data, GameSession.LogFileName));
+        Assert.StartsWith("Seed: 1", firstLog, StringComparison.Ordinal);
+        Assert.Contains("Removed temporary files left by an earlier run: .player_data.json.4242.tmp", firstLog, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(data, ".player_data.json.4242.tmp")));
+
+        using (GameSession.Start(new LaunchOptions { DataDirectory = data, Seed = 2 }, NoEnvironment))
+        {
+        }
+
+        Assert.Equal(firstLog, File.ReadAllText(Path.Combine(data, GameSession.LogFileName + ".1")));
+        Assert.StartsWith("Seed: 2", File.ReadAllText(Path.Combine(data, GameSession.LogFileName)), StringComparison.Ordinal);
+    }
+
+    [LinuxFact]
+    public void A_log_option_naming_a_device_or_a_link_is_refused_not_written_through()
+    {
+        using var temp = new TempFolder();
+        var link = temp.Combine("log-link");
+        File.CreateSymbolicLink(link, "/dev/null");
+
+        Assert.Throws<IOException>(() => GameSession.Start(new LaunchOptions { DataDirectory = temp.Combine("data"), LogFile = link, Seed = 1 }, NoEnvironment));
+        Assert.Equal("/dev/null", new FileInfo(link).LinkTarget);
+
+        // The lock went with the failed start: the folder is free again.
+        using var session = GameSession.Start(new LaunchOptions { DataDirectory = temp.Combine("data"), Seed = 1 }, NoEnvironment);
     }
 }

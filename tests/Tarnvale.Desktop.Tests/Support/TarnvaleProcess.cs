@@ -84,6 +84,28 @@ public static class TarnvaleProcess
         return new Result(process.ExitCode, output.Result, error.Result);
     }
 
+    /// <summary>Starts the game with <paramref name="arguments"/> and returns at once; the caller ends it.</summary>
+    public static Process Start(IEnumerable<string> arguments)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(AssemblyPath);
+        foreach (var a in arguments)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment.Remove("TARNVALE_DATA_DIR");
+        start.Environment.Remove("TARNVALE_ADS");
+        start.Environment.Remove("DISPLAY");
+        return Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+    }
+
     private static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");

@@ -74,4 +74,25 @@ public sealed class PelicoveSDKTests : IDisposable
         sdk.LogAppEvent("Win");
         Assert.Equal(1, _scratch.World.Log.ErrorCount);
     }
+
+    [Fact]
+    public void TheEventsFileStartsAfreshBeforePassingOneMebibyteAndKeepsOneOldFile()
+    {
+        var sdk = new EventLogSocialSdk(_scratch.World);
+        var name = new string('e', 1000);
+        var lineBytes = ("{\"kind\":\"app_event\",\"name\":\"" + name + "\",\"time\":0}\n").Length;
+        var perFile = EventLogSocialSdk.MaxFileBytes / lineBytes;
+        for (var i = 0; i < (perFile * 2) + 5; i++)
+        {
+            sdk.LogAppEvent(name);
+        }
+
+        var current = new FileInfo(_scratch.PathOf(EventLogSocialSdk.EventsFileName));
+        var previous = new FileInfo(_scratch.PathOf(EventLogSocialSdk.PreviousFileName));
+        Assert.Equal(5L * lineBytes, current.Length);
+        Assert.Equal((long)perFile * lineBytes, previous.Length);
+        Assert.InRange(previous.Length, EventLogSocialSdk.MaxFileBytes - lineBytes, EventLogSocialSdk.MaxFileBytes);
+        Assert.False(File.Exists(_scratch.PathOf(EventLogSocialSdk.PreviousFileName + ".1")));
+        Assert.Equal(0, _scratch.World.Log.ErrorCount);
+    }
 }

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Tarnvale.Engine.Diagnostics;
+using Tarnvale.Engine.Scenes;
+using Tarnvale.Engine.Storage;
+
+namespace Tarnvale.Engine.Tests.Storage;
+
+/// <summary>Links and leftovers planted in the data folder, and the rules every write keeps around them.</summary>
+public sealed class DiskFileStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tarnvale-storage-" + Guid.NewGuid().ToString("N"));
+    private readonly string _outside;
+    private readonly DiskFileStore _store;
+
+    public DiskFileStoreTests()
+    {
+        Directory.CreateDirectory(_dir);
+        _outside = Path.Combine(_dir, "outside");
+        Directory.CreateDirectory(_outside);
+        _store = new DiskFileStore(Path.Combine(_dir, "data"));
+        Directory.CreateDirectory(_store.Directory);
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void PlantedLinksAreNeverWrittenThrough()
+    {
+        // The old temporary name (dot, name, process id) and the damaged copy's name lead outside the folder.
+        var victims = new[] { "temp", "copy", "events" }.ToDictionary(n => n, n => Path.Combine(_outside, n));
+        foreach (var victim in victims.Values)
+        {
+            File.WriteAllText(victim, "precious");
+        }
+
+        File.CreateSymbolicLink(_store.Combine($".save.json.{Environment.ProcessId}.tmp"), victims["temp"]);
+        File.CreateSymbolicLink(_store.Combine(StoredText.DamagedCopyName("save.json", 1)), victims["copy"]);
+        File.CreateSymbolicLink(_store.Combine("events.jsonl"), victims["events"]);
+
+        _store.Write("save.json", "{}"u8);
+        StoredText.KeepDamagedCopy(_store, "save.json", "damaged"u8.ToArray(), "test", new DebugLog(), "Test");
+        Assert.Throws<IOException>(() => _store.Append("events.jsonl", "line\n"u8));
+
+        Assert.All(victims.Values, v => Assert.Equal("precious", File.ReadAllText(v)));
+        Assert.Equal("damaged", File.ReadAllText(_store.Combine(StoredText.DamagedCopyName("save.json", 1))));
+        Assert.Null(new FileInfo(_store.Combine(StoredText.DamagedCopyName("save.json", 1))).LinkTarget);
+    }
+
+    [Fact]
+    public void TemporaryNamesAreUnpredictableAndStaleOnesAreRemovedAtStart()
+    {
+        // Something planted at the old, guessable name (dot, name, process id) neither blocks the write nor is used.
+        Directory.CreateDirectory(_store.Combine($".save.json.{Environment.ProcessId}.tmp"));
+        _store.Write("save.json", "{}"u8);
+        Assert.Equal("{}", File.ReadAllText(_store.Combine("save.json")));
+        Directory.Delete(_store.Combine($".save.json.{Environment.ProcessId}.tmp"));
+
+        File.WriteAllText(_store.Combine(".save.json.1234.tmp"), "left by a killed run");
+        File.WriteAllText(_store.Combine(".preferences.json.0123456789abcdef.tmp"), "{");
+        File.CreateSymbolicLink(_store.Combine(".x.tmp"), Path.Combine(_outside, "kept"));
+        File.WriteAllText(Path.Combine(_outside, "kept"), "kept");
+        File.WriteAllText(_store.Combine("notes.tmp"), "not ours");
+
+        var removed = _store.RemoveStaleTemporaries();
+
+        Assert.Equal(3, removed.Count);
+        Assert.Equal(["notes.tmp", "save.json"], Directory.GetFileSystemEntries(_store.Directory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(_outside, "kept")));
+    }
+
+    [Fact]
+    public void AWriteNeverReplacesAFolderADeviceOrAPipe()
+    {
+        Directory.CreateDirectory(_store.Combine("folder.json"));
+        Assert.Throws<IOException>(() => _store.Write("folder.json", "{}"u8));
+        Assert.True(Directory.Exists(_store.Combine("folder.json")));
+
+        if (OperatingSystem.IsLinux())
+        {
+            var pipe = _store.Combine("pipe.json");
+            using (var mkfifo = Process.Start("mkfifo", pipe))
+            {
+                mkfifo.WaitForExit();
+            }
+
+            Assert.Throws<IOException>(() => _store.Write("pipe.json", "{}"u8));
+            Assert.Equal(FileNodeKind.Special, FileNode.Inspect(pipe).Kind);
+
+            // Nothing but a regular file or a new name takes an outside write: a link to a device is left alone.
+            var link = Path.Combine(_outside, "null-link");
+            File.CreateSymbolicLink(link, "/dev/null");
+            Assert.Throws<IOException>(() => DiskFileStore.WriteFile(link, "{}"u8, replaceLink: false));
+            Assert.Equal("/dev/null", new FileInfo(link).LinkTarget);
+            Assert.Equal(FileNodeKind.Special, FileNode.Inspect("/dev/null").Kind);
+        }
+
+        Assert.Empty(Directory.GetFiles(_store.Directory, "*.tmp"));
+    }
+
+    [Fact]
+    public void AWorldWithoutADataFolderKeepsItsFilesInMemory()
+    {
+        var world = new World();
+        world.Prefs.SetInt("vibrate", 0);
+        world.Files.Write("player_data.json", "{}"u8);
+
+        var memory = Assert.IsType<MemoryFileStore>(world.Files);
+        Assert.Equal(["player_data.json", PreferenceStore.FileName], memory.FileNames.Order(StringComparer.Ordinal));
+        Assert.Equal(0, new PreferenceStore(memory).GetInt("vibrate", 1));
+    }
+}

@@ -1,0 +1,53 @@
+using Tarnvale.Game.Progress;
+using Tarnvale.Game.Screens;
+using Tarnvale.Game.Tests.Services;
+
+namespace Tarnvale.Game.Tests.Screens;
+
+public sealed class SaveNoticeTests : IDisposable
+{
+    private readonly FaultyFileStore _files;
+    private readonly GameHarness _game;
+
+    public SaveNoticeTests()
+    {
+        FaultyFileStore? files = null;
+        _game = new GameHarness(files: disk => files = new FaultyFileStore(disk));
+        _files = files!;
+        _game.Start(GameSetup.GameplayScene).Step(2);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void EachFailedSaveShowsTheReasonForAWhileAndASuccessfulSaveTakesItAway()
+    {
+        var notice = _game.World.FindFirst<SaveNotice>()!;
+        var stats = _game.World.FindFirst<PlayerStats>()!;
+        Assert.Null(notice.ShownText);
+
+        _files.WriteFailure = FaultyFileStore.DiskFull;
+        stats.save = true;
+        _game.Step(2);
+        Assert.Equal("Progress can't be saved: disk full", notice.ShownText);
+        _game.Advance(SaveNotice.ShowSeconds + 0.1f);
+        Assert.Null(notice.ShownText);
+
+        // Still failing: the next save request shows it again, with the new reason.
+        _files.WriteFailure = FaultyFileStore.ReadOnlyFileSystem;
+        stats.save = true;
+        _game.Step(2);
+        Assert.Equal("Progress can't be saved: read-only folder", notice.ShownText);
+
+        _files.WriteFailure = null;
+        stats.save = true;
+        _game.Step(2);
+        Assert.Null(notice.ShownText);
+
+        _files.WriteFailure = FaultyFileStore.DiskFull;
+        _game.World.Prefs.SetInt("vibrate", 0);
+        _game.Step();
+        Assert.Equal("Settings can't be saved: disk full", notice.ShownText);
+        Assert.Equal(0, _game.World.Log.ExceptionCount);
+    }
+}
