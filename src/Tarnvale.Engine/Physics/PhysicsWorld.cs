@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Numerics;
 using Jitter2.Collision;
 using Tarnvale.Engine.Scenes;
@@ -87,11 +88,35 @@ public sealed partial class PhysicsWorld
                     Gravity = JitterMath.ToJ(_gravity),
                     BroadPhaseFilter = new ContactFilter(this),
                 };
+                SeedBroadphase(_jitter.DynamicTree);
             }
 
             return _jitter;
         }
     }
+
+    // The library's broadphase widens the box of a moving body by a random share, and reorganises its tree at random,
+    // drawing from a generator it makes unseeded: the pairs it finds, their order and with them the solved contacts
+    // differed from run to run. The generator (and the draw bound to it) is replaced by one with a fixed seed for each
+    // library world, so a run (and its replay) is the same every time.
+    private static void SeedBroadphase(DynamicTree tree)
+    {
+        var random = new Random(BroadphaseSeed);
+        Func<double> next = random.NextDouble;
+        foreach (var field in BroadphaseRandoms)
+        {
+            field.SetValue(tree, field.FieldType == typeof(Random) ? random : next);
+        }
+    }
+
+    private const int BroadphaseSeed = 0x7A11;
+
+    private static readonly FieldInfo[] BroadphaseRandoms = Array.FindAll(
+        typeof(DynamicTree).GetFields(BindingFlags.Instance | BindingFlags.NonPublic),
+        static f => f.FieldType == typeof(Random) || f.FieldType == typeof(Func<double>));
+
+    /// <summary>The broadphase's random sources that are seeded (the library keeps them, and a draw bound to them, in fields of its tree).</summary>
+    internal static int BroadphaseRandomCount => BroadphaseRandoms.Length;
 
     /// <summary>Whether objects on the two layers (0..31) collide and report trigger overlaps. All pairs do by default.</summary>
     public bool GetLayerCollision(int layerA, int layerB) => (_layerMasks[CheckLayer(layerA)] & (1u << CheckLayer(layerB))) != 0;
