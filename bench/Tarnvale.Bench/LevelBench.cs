@@ -72,6 +72,8 @@ public static class LevelBench
             var loadsAtStart = world.Scenes.LoadCount;
             var collections = GC.CollectionCount(0);
             var stopwatch = new Stopwatch();
+            long bodies = 0;
+            long awake = 0;
             for (var f = 0; f < frames; f++)
             {
                 bot.BeforeStep(world);
@@ -98,6 +100,8 @@ public static class LevelBench
                 {
                     times.Add(stopwatch.Elapsed.TotalMilliseconds);
                     bytes.Add(used);
+                    bodies += world.Physics.RigidbodyCount;
+                    awake += world.Physics.AwakeRigidbodyCount;
                 }
             }
 
@@ -108,6 +112,7 @@ public static class LevelBench
                 $"level ({label}): {times.Count} steady frames of {bot.Plays} levels ({bot.Wins} won, {bot.Losses} lost, {bot.Strikes} strikes): "
                 + $"median {figures.Median:F3} ms, p99 {figures.P99:F3} ms, worst {figures.Worst:F3} ms; "
                 + $"{figures.MeanBytes:F1} B/frame, {figures.AllocatingFrames} allocating frames ({100.0 * figures.AllocatingFrames / Math.Max(times.Count, 1):F1} %), max {figures.MaxBytes} B; "
+                + $"bodies {bodies / Math.Max(times.Count, 1)} ({awake / Math.Max(times.Count, 1)} awake) per frame; "
                 + $"{GC.CollectionCount(0) - collections} collections, {world.Log.ErrorCount} errors"));
             if (enemies == 0)
             {

@@ -18,6 +18,13 @@ public sealed class GameServices
     /// <summary>How the simulated ad network behaves.</summary>
     public AdsMode AdsMode { get; init; } = AdsMode.Normal;
 
+    /// <summary>
+    /// The game's sounds are made on a worker thread while the game starts (silent until they are ready), instead of
+    /// before the first scene; for a window, where start-up time shows. Headless runs make them first, so every cue
+    /// of a run is heard the same way each time.
+    /// </summary>
+    public bool SoundsInBackground { get; init; }
+
     /// <summary>The gameplay and showcase scenes start with the frame-time overlay (<see cref="SceneUtilities.FPSDisplay"/>) shown.</summary>
     public bool ShowFps { get; init; }
 

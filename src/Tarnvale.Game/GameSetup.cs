@@ -31,8 +31,16 @@ public static class GameSetup
         GameLayers.Define(world.Layers);
         world.Rendering.Pictures.Add(CoinPicture.Build());
 
-        // Made now rather than on the first cue, so no scene start waits for the music to be written.
-        _ = GameSoundBank.Shared;
+        // Made now rather than on the first cue, so no scene start waits for the music to be written; a window makes
+        // them on a worker and starts silent.
+        if (services.SoundsInBackground)
+        {
+            GameSoundBank.BeginLoading();
+        }
+        else
+        {
+            _ = GameSoundBank.Shared;
+        }
         world.Scenes.Register(SplashScene, w => SplashSceneBuilder.Build(w, services));
         world.Scenes.Register(GameplayScene, w => GameplaySceneBuilder.Build(w, services));
         world.Scenes.Register(ShowcaseScene, w => ShowcaseSceneBuilder.Build(w, services));

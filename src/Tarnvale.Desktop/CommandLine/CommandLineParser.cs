@@ -30,7 +30,8 @@ public static class CommandLineParser
         new(OptionGroup.Play, "--bot", null, "let the autoplayer play through the pointer (window and headless)", "--bot --ads instant", (o, _) => o with { Bot = true }),
 
         new(OptionGroup.Display, "--window", "WxH", "window client size in pixels (default: the size of the last run, else fitted to the monitor)", "--window 720x1280", ParseWindow),
-        new(OptionGroup.Display, "--fullscreen", null, "start in borderless full screen (F11 toggles)", "--fullscreen", (o, _) => o with { Fullscreen = true }),
+        new(OptionGroup.Display, "--fullscreen", null, "start in borderless full screen (F11 toggles; default: as the last run ended)", "--fullscreen", (o, _) => o with { Fullscreen = true }),
+        new(OptionGroup.Display, "--windowed", null, "start in a window even when the last run ended in full screen", "--windowed", (o, _) => o with { Windowed = true }),
         new(OptionGroup.Display, "--fps", null, "start the gameplay and showcase scenes with the frame-time overlay (F3 toggles it)", "--fps --scene GamePlay_Tarnvale", (o, _) => o with { ShowFrameTime = true }),
 
         new(OptionGroup.Data, "--data-dir", "DIR", $"folder for the save file, preferences and log (default: ${DataDirectory.EnvironmentVariable}, else the one named below)", "--data-dir ~/tarnvale-test", (o, v) => o with { DataDirectory = NonEmpty(v, "--data-dir") }),
@@ -207,6 +208,11 @@ public static class CommandLineParser
             throw new CommandLineException($"--at-frame {o.ScreenshotFrame} comes after the last frame (--frames {o.Frames})");
         }
 
+        if (o.Fullscreen && o.Windowed)
+        {
+            throw new CommandLineException("--fullscreen and --windowed cannot both be given");
+        }
+
         if (o.ReplayFile is not null)
         {
             if (o.Bot)
@@ -232,9 +238,9 @@ public static class CommandLineParser
                 throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
             }
 
-            if (o.Fullscreen)
+            if (o.Fullscreen || o.Windowed)
             {
-                throw new CommandLineException("--fullscreen needs a window; it cannot be used with --headless");
+                throw new CommandLineException($"{(o.Fullscreen ? "--fullscreen" : "--windowed")} needs a window; it cannot be used with --headless");
             }
 
             if (o.FrameTimesFile is not null || o.QuitAfterSeconds is not null)

@@ -20,6 +20,9 @@ public sealed record LaunchOptions
     /// <summary>Start in borderless full screen.</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>Start in a window even when the last run ended in full screen (--windowed).</summary>
+    public bool Windowed { get; init; }
+
     /// <summary>Run without a window with a fixed frame delta of <see cref="HeadlessFrameDelta"/> seconds.</summary>
     public bool Headless { get; init; }
 

@@ -75,7 +75,7 @@ public sealed class GameSession : IDisposable
 
             var world = new World(new WorldOptions { Seed = seed, DataDirectory = dataDirectory, Files = files, Log = log });
             var recorder = new LevelRecorder(Path.Combine(dataDirectory, LevelRecorder.FolderName));
-            var services = new GameServices { AdsMode = options.AdsMode ?? AdsMode.Normal, ShowFps = options.ShowFrameTime, Replays = recorder };
+            var services = new GameServices { AdsMode = options.AdsMode ?? AdsMode.Normal, ShowFps = options.ShowFrameTime, SoundsInBackground = !options.Headless, Replays = recorder };
             recorder.Services = services;
             world.StepObserver = recorder;
             GameSetup.Register(world, services);

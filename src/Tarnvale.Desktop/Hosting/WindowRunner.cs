@@ -100,7 +100,7 @@ internal static class WindowRunner
         try
         {
             WindowIcon.Apply();
-            var windowed = window.Restore(width, height, options.Fullscreen);
+            var windowed = window.Restore(width, height, options.Fullscreen ? true : options.Windowed ? false : null);
             world.Log.Log(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
                 ? $"Window: full screen on monitor {Raylib.GetCurrentMonitor()} ({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())}), windowed {windowed}"
                 : $"Window: {new RaylibDesktopWindow().Geometry}");

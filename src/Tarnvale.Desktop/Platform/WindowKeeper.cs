@@ -30,9 +30,10 @@ internal sealed class WindowKeeper
     /// <summary>
     /// Places and shows the window: <paramref name="width"/> × <paramref name="height"/> when given, else the
     /// remembered size, at the remembered place (kept on a monitor that is present), in full screen when
-    /// <paramref name="fullscreen"/> is set or the last run ended in it. Returns the windowed geometry it chose.
+    /// <paramref name="fullscreen"/> is true, in a window when it is false, as the last run ended when it is null.
+    /// Returns the windowed geometry it chose.
     /// </summary>
-    public WindowGeometry Restore(int? width, int? height, bool fullscreen)
+    public WindowGeometry Restore(int? width, int? height, bool? fullscreen)
     {
         var monitors = _window.Monitors;
         var current = _window.CurrentMonitor;
@@ -43,7 +44,7 @@ internal sealed class WindowKeeper
         _window.SetMinimumSize(Math.Min(minWidth, _windowed.Width), Math.Min(minHeight, _windowed.Height));
         _window.Place(_windowed);
         _window.Show();
-        if ((fullscreen || _prefs.GetInt(FullscreenKey) == 1) && !_window.IsFullscreen)
+        if ((fullscreen ?? _prefs.GetInt(FullscreenKey) == 1) && !_window.IsFullscreen)
         {
             _window.ToggleFullscreen();
         }

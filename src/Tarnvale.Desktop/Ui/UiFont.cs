@@ -23,7 +23,11 @@ internal sealed class UiFont : IDisposable
         System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "arialbd.ttf"),
     ];
 
+    /// <summary>Widest outline drawn from grown glyphs, in pixels of <see cref="BaseSize"/>.</summary>
+    public const int MaxOutlineRadius = 24;
+
     private readonly bool _owned;
+    private readonly Dictionary<int, OutlineGlyphs> _outlines = [];
 
     private UiFont(Font font, bool owned, string? path)
     {
@@ -67,8 +71,34 @@ internal sealed class UiFont : IDisposable
         return new UiFont(Raylib.GetFontDefault(), false, null);
     }
 
+    /// <summary>
+    /// The glyphs grown by <paramref name="radius"/> pixels of the base size, built on first use; null for the
+    /// built-in font or a radius out of range (the caller draws the outline another way).
+    /// </summary>
+    public OutlineGlyphs? Outline(int radius)
+    {
+        if (!_owned || radius < 1 || radius > MaxOutlineRadius)
+        {
+            return null;
+        }
+
+        if (!_outlines.TryGetValue(radius, out var glyphs))
+        {
+            glyphs = OutlineGlyphs.Build(Font, radius);
+            _outlines.Add(radius, glyphs);
+        }
+
+        return glyphs;
+    }
+
     public void Dispose()
     {
+        foreach (var outline in _outlines.Values)
+        {
+            outline.Dispose();
+        }
+
+        _outlines.Clear();
         if (_owned)
         {
             Raylib.UnloadFont(Font);

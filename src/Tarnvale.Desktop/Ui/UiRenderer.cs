@@ -166,14 +166,22 @@ internal sealed unsafe class UiRenderer
         {
             if (c.Thickness > 0f && c.OutlineColor.A > 0f)
             {
-                // Eight copies a stroke's width away, every 45 degrees, make the outline: between them it dips to
-                // cos 22.5° ≈ 0.92 of the width, which does not show, at half the fill of sixteen copies (outlined
-                // text is most of the UI's cost under software GL).
                 var outline = ColorBytes.From(c.OutlineColor);
-                for (var s = 0; s < OutlineCopies; s++)
+                var radius = (int)MathF.Round(c.Thickness * UiFont.BaseSize / c.FontSize);
+                if (_font.Outline(Math.Max(1, radius)) is { } grown)
                 {
-                    var angle = s * MathF.Tau / OutlineCopies;
-                    DrawText(p, at + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * c.Thickness), c.FontSize, outline);
+                    // The glyphs grown by the stroke, drawn once under the fill.
+                    DrawText(grown.Font, p, at, c.FontSize, outline);
+                }
+                else
+                {
+                    // Eight copies a stroke's width away, every 45 degrees: between them the outline dips to
+                    // cos 22.5° ≈ 0.92 of the width, which does not show.
+                    for (var s = 0; s < OutlineCopies; s++)
+                    {
+                        var angle = s * MathF.Tau / OutlineCopies;
+                        DrawText(p, at + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * c.Thickness), c.FontSize, outline);
+                    }
                 }
             }
 
@@ -205,11 +213,13 @@ internal sealed unsafe class UiRenderer
         }
     }
 
-    private void DrawText(byte* text, Vector2 position, float fontSize, RlColor color)
+    private void DrawText(byte* text, Vector2 position, float fontSize, RlColor color) => DrawText(_font.Font, text, position, fontSize, color);
+
+    private void DrawText(Font font, byte* text, Vector2 position, float fontSize, RlColor color)
     {
         var spacing = _font.Measure.SpacingAt(fontSize);
-        Raylib.DrawTextEx(_font.Font, (sbyte*)text, position, fontSize, spacing, color);
-        Capture?.Text(_font.Font, text, position, fontSize, spacing, color);
+        Raylib.DrawTextEx(font, (sbyte*)text, position, fontSize, spacing, color);
+        Capture?.Text(font, text, position, fontSize, spacing, color);
     }
 
     private void FillRect(Rectangle rect, float radius, RlColor color)

@@ -92,6 +92,7 @@ public sealed partial class PhysicsWorld
         body.Position = JitterMath.ToJ(t.Position);
         body.Orientation = JitterMath.ToJ(t.Rotation);
         body.AffectedByGravity = rb.UseGravity;
+        body.DeactivationTime = TimeSpan.FromSeconds(rb.SleepAfter);
 
         // No drag on straight-line motion, so a thrown body keeps its speed; the library's slight spin damping stays.
         body.Damping = (0f, body.Damping.angular);

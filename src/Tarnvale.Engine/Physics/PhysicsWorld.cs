@@ -65,6 +65,21 @@ public sealed partial class PhysicsWorld
     /// <summary>Rigid bodies taking part in the simulation.</summary>
     public int RigidbodyCount => _bodies.Count;
 
+    /// <summary>Rigid bodies taking part in the simulation that are awake (not sleeping); counted on each call.</summary>
+    public int AwakeRigidbodyCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _bodies.Count; i++)
+            {
+                n += _bodies[i].Body is { IsActive: true } ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
     /// <summary>Library bodies alive, static collider bodies included (for checks that nothing leaks).</summary>
     internal int LibraryBodyCount => _jitter is null ? 0 : _jitter.RigidBodies.Count - 1;
 

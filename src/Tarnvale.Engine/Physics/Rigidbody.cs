@@ -20,6 +20,7 @@ public sealed class Rigidbody : Component
     private float _mass = 1f;
     private bool _isKinematic;
     private bool _useGravity = true;
+    private float _sleepAfter = 1f;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -59,6 +60,23 @@ public sealed class Rigidbody : Component
             if (Body is not null)
             {
                 World.Physics.ApplyMotionType(this);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Seconds a dynamic body must stay nearly still (and a kinematic one quite still) before the simulation lets it
+    /// sleep, skipping it until something touches or moves it; 1 by default.
+    /// </summary>
+    public float SleepAfter
+    {
+        get => _sleepAfter;
+        set
+        {
+            _sleepAfter = Math.Max(0f, value);
+            if (Body is not null)
+            {
+                Body.DeactivationTime = TimeSpan.FromSeconds(_sleepAfter);
             }
         }
     }

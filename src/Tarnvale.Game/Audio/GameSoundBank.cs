@@ -4,12 +4,14 @@ using Tarnvale.Game.Content.Weapons;
 namespace Tarnvale.Game.Audio;
 
 /// <summary>
-/// Every sound of the game, made in code when the bank is first used (<see cref="Shared"/> makes it once per
-/// process; sounds are data that never change). <see cref="All"/> lists them in a fixed order for the WAV export.
+/// Every sound of the game, made in code once per process (sounds are data that never change): on first use of
+/// <see cref="Shared"/>, or on a worker thread after <see cref="BeginLoading"/>, so a window can start at once and
+/// stay silent until <see cref="Ready"/> has the bank. <see cref="All"/> lists them in a fixed order for the WAV export.
 /// </summary>
 public sealed class GameSoundBank
 {
-    private static readonly Lazy<GameSoundBank> Instance = new(() => new GameSoundBank());
+    private static readonly Lazy<GameSoundBank> Instance = new(() => new GameSoundBank(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static Task? _loading;
 
     private GameSoundBank()
     {
@@ -34,8 +36,20 @@ public sealed class GameSoundBank
         All = [.. Effects, .. Music];
     }
 
-    /// <summary>The bank, made on first use.</summary>
+    /// <summary>The bank, made on first use (waiting for a worker that is making it).</summary>
     public static GameSoundBank Shared => Instance.Value;
+
+    /// <summary>The bank once it is made, else null (it is not made here).</summary>
+    public static GameSoundBank? Ready => Instance.IsValueCreated ? Instance.Value : null;
+
+    /// <summary>Starts making the bank on a worker thread, unless it is made or being made.</summary>
+    public static void BeginLoading()
+    {
+        if (!Instance.IsValueCreated)
+        {
+            Interlocked.CompareExchange(ref _loading, Task.Run(() => _ = Instance.Value), null);
+        }
+    }
 
     public AudioClip GreatSwordSwing { get; }
 

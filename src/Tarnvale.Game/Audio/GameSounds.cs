@@ -26,6 +26,8 @@ namespace Tarnvale.Game.Audio;
 /// volume (0 while an ad is on the screen) times that.</item>
 /// </list>
 /// One instance lives on an object that outlives scene loads; a copy arriving with a reloaded scene removes itself.
+/// While the sound bank is still being made (a window starts before its sounds are ready) the cues are silent and
+/// the music asked for starts on the first frame tick after the bank is ready.
 /// </remarks>
 public sealed class GameSounds : Component
 {
@@ -55,13 +57,13 @@ public sealed class GameSounds : Component
     private Vector3 _listenerPosition;
     private GameSoundBank? _bank;
     private bool _removing;
+    private PendingMusic _pendingMusic;
 
     public GameSounds()
     {
         _onButtonClicked = _ => PlayButton();
     }
 
-    /// <summary>The clips; made when first needed.</summary>
     /// <summary>The game's sound cues, or null in a scene without them (a kept object, so found first).</summary>
     public static GameSounds? Of(World world)
     {
@@ -69,23 +71,30 @@ public sealed class GameSounds : Component
         return world.FindFirst<GameSounds>();
     }
 
+    /// <summary>The clips; waits for them when they are still being made.</summary>
     public GameSoundBank Bank => _bank ??= GameSoundBank.Shared;
+
+    /// <summary>Where the clips come from without waiting: null while they are still being made.</summary>
+    internal Func<GameSoundBank?> BankSource { get; set; } = static () => GameSoundBank.Ready;
+
+    // The clips when they are made, without waiting.
+    private GameSoundBank? ReadyBank => _bank ??= BankSource();
 
     /// <summary>The stored sound setting.</summary>
     public bool IsSoundOn => World.Prefs.isSoundOn();
 
     /// <summary>The player's strike: the whoosh of the great sword or the swish of the katana.</summary>
-    public void PlaySwing(WeaponKind weaponType) => Play(Bank.SwingOf(weaponType), 0.75f, 0.08f);
+    public void PlaySwing(WeaponKind weaponType) => Play(ReadyBank?.SwingOf(weaponType), 0.75f, 0.08f);
 
     /// <summary>A strike anywhere in the arena (an enemy's), heard by its distance from the player.</summary>
-    public void PlaySwing(WeaponKind weaponType, Vector3 position) => Play(Bank.SwingOf(weaponType), 0.75f * HeardAt(position), 0.08f);
+    public void PlaySwing(WeaponKind weaponType, Vector3 position) => Play(ReadyBank?.SwingOf(weaponType), 0.75f * HeardAt(position), 0.08f);
 
     /// <summary>The player's strike landed on <paramref name="victims"/> fighters: one kill sound for the whole strike; nothing for none.</summary>
     public void PlayKill(int victims = 1)
     {
         if (victims > 0)
         {
-            Play(Bank.Kill, 0.9f, 0.05f);
+            Play(ReadyBank?.Kill, 0.9f, 0.05f);
         }
     }
 
@@ -94,66 +103,84 @@ public sealed class GameSounds : Component
     {
         if (victims > 0)
         {
-            Play(Bank.Kill, 0.9f * HeardAt(position), 0.05f);
+            Play(ReadyBank?.Kill, 0.9f * HeardAt(position), 0.05f);
         }
     }
 
     /// <summary>The player's fighter was killed.</summary>
-    public void PlayPlayerDeath() => Play(Bank.PlayerDeath, 1f, 0f);
+    public void PlayPlayerDeath() => Play(ReadyBank?.PlayerDeath, 1f, 0f);
 
     /// <summary>A prop broke at <paramref name="position"/>.</summary>
-    public void PlayPropBreak(Vector3 position) => Play(Bank.PropBreak, 0.85f * HeardAt(position), 0.08f);
+    public void PlayPropBreak(Vector3 position) => Play(ReadyBank?.PropBreak, 0.85f * HeardAt(position), 0.08f);
 
     /// <summary>The player picked a coin up.</summary>
-    public void PlayCoinPickup() => Play(Bank.CoinPickup, 0.6f, 0.03f);
+    public void PlayCoinPickup() => Play(ReadyBank?.CoinPickup, 0.6f, 0.03f);
 
     /// <summary>A coin reached the coin counter.</summary>
-    public void PlayCoinArrived() => Play(Bank.CoinCounter, 0.55f, 0.06f);
+    public void PlayCoinArrived() => Play(ReadyBank?.CoinCounter, 0.55f, 0.06f);
 
     /// <summary>A UI button was pressed; every click of the pointer on a button plays it by itself.</summary>
-    public void PlayButton() => Play(Bank.Button, 0.7f, 0.03f);
+    public void PlayButton() => Play(ReadyBank?.Button, 0.7f, 0.03f);
 
     /// <summary>The level is won: the music fades and the win sting plays.</summary>
     public void PlayWin()
     {
         World.Audio.StopMusic(stingFadeSeconds);
-        Play(Bank.Win, 0.9f, 0f);
+        Play(ReadyBank?.Win, 0.9f, 0f);
     }
 
     /// <summary>The level is lost: the music fades and the lose sting plays.</summary>
     public void PlayLose()
     {
         World.Audio.StopMusic(stingFadeSeconds);
-        Play(Bank.Lose, 0.9f, 0f);
+        Play(ReadyBank?.Lose, 0.9f, 0f);
     }
 
     /// <summary>The player came back after a revive: the revive sound, and the play music returns.</summary>
     public void PlayRevive()
     {
-        Play(Bank.Revive, 0.9f, 0f);
+        Play(ReadyBank?.Revive, 0.9f, 0f);
         PlayGameplayMusic();
     }
 
     /// <summary>One step of the random-unlock highlight run.</summary>
-    public void PlayUnlockTick() => Play(Bank.UnlockTick, 0.7f, 0.02f);
+    public void PlayUnlockTick() => Play(ReadyBank?.UnlockTick, 0.7f, 0.02f);
 
     /// <summary>The random unlock ended: the item is owned.</summary>
-    public void PlayUnlockChime() => Play(Bank.UnlockChime, 0.9f, 0f);
+    public void PlayUnlockChime() => Play(ReadyBank?.UnlockChime, 0.9f, 0f);
 
     /// <summary>The player's fighter grew from a kill.</summary>
-    public void PlayGrowth() => Play(Bank.Growth, 0.6f, 0.06f);
+    public void PlayGrowth() => Play(ReadyBank?.Growth, 0.6f, 0.06f);
 
     /// <summary>A fighter grew at <paramref name="position"/>; heard by its distance from the player.</summary>
-    public void PlayGrowth(Vector3 position) => Play(Bank.Growth, 0.6f * HeardAt(position), 0.06f);
+    public void PlayGrowth(Vector3 position) => Play(ReadyBank?.Growth, 0.6f * HeardAt(position), 0.06f);
 
     /// <summary>The loop of the home and store screens (cross-fades from whatever plays; nothing changes when it already plays).</summary>
-    public void PlayHomeMusic() => World.Audio.PlayMusic(Bank.HomeMusic, musicCrossFadeSeconds, musicVolume);
+    public void PlayHomeMusic()
+    {
+        _pendingMusic = ReadyBank is null ? PendingMusic.Home : PendingMusic.None;
+        if (ReadyBank is { } bank)
+        {
+            World.Audio.PlayMusic(bank.HomeMusic, musicCrossFadeSeconds, musicVolume);
+        }
+    }
 
     /// <summary>The loop of play.</summary>
-    public void PlayGameplayMusic() => World.Audio.PlayMusic(Bank.PlayMusic, musicCrossFadeSeconds, musicVolume);
+    public void PlayGameplayMusic()
+    {
+        _pendingMusic = ReadyBank is null ? PendingMusic.Play : PendingMusic.None;
+        if (ReadyBank is { } bank)
+        {
+            World.Audio.PlayMusic(bank.PlayMusic, musicCrossFadeSeconds, musicVolume);
+        }
+    }
 
     /// <summary>Fades the music out.</summary>
-    public void StopMusic() => World.Audio.StopMusic(musicCrossFadeSeconds);
+    public void StopMusic()
+    {
+        _pendingMusic = PendingMusic.None;
+        World.Audio.StopMusic(musicCrossFadeSeconds);
+    }
 
     /// <summary>Stores the sound setting and applies it at once (music included).</summary>
     public void SetSoundOn(bool isOn)
@@ -221,6 +248,17 @@ public sealed class GameSounds : Component
     {
         ApplySetting();
         ListenerPosition();
+        if (_pendingMusic != PendingMusic.None && ReadyBank is not null)
+        {
+            if (_pendingMusic == PendingMusic.Home)
+            {
+                PlayHomeMusic();
+            }
+            else
+            {
+                PlayGameplayMusic();
+            }
+        }
     }
 
     private void ApplySetting() => World.Audio.Volume = IsSoundOn ? 1f : 0f;
@@ -235,8 +273,14 @@ public sealed class GameSounds : Component
         return _listenerPosition;
     }
 
-    private void Play(AudioClip clip, float volume, float pitchVariation)
+    // A cue asked for before the clips are made is not heard.
+    private void Play(AudioClip? clip, float volume, float pitchVariation)
     {
+        if (clip is null)
+        {
+            return;
+        }
+
         volume *= effectsVolume;
 
         // Merging looks only at what was asked for, never at what was heard, so the sound setting and the ads never
@@ -249,5 +293,12 @@ public sealed class GameSounds : Component
 
         _startedThisFrame[clip] = (frame, volume);
         World.Audio.PlaySound(clip, volume, pitchVariation);
+    }
+
+    private enum PendingMusic
+    {
+        None,
+        Home,
+        Play,
     }
 }

@@ -64,7 +64,8 @@ public static class GameplaySceneBuilder
         var touch = FighterContent.BuildTouchPanel(world, uiCamera, ui);
         var hud = BuildHud(ui);
         FeedbackUi.BuildComboUi(ui);
-        FeedbackUi.BuildIndicators(ui, uiCamera);
+        var arrows = FeedbackUi.BuildIndicators(ui, uiCamera);
+        arrows.hudRects = [hud.FindChild("LevelProcessStats")!.GetComponent<UiRect>()!, hud.FindChild("CoinContainer")!.GetComponent<UiRect>()!];
         var hint = TutorialHintBuilder.Build(ui);
 
         var screens = world.CreateObject("UIManager").AddComponent<UIManager>();

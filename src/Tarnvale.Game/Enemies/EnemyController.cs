@@ -27,29 +27,16 @@ namespace Tarnvale.Game.Enemies;
 /// below zero. The attack clip calls <see cref="_AnimActiveSlashEffect"/>, <see cref="_AnimSetAttack"/> (hit) and
 /// <see cref="_AnimSetAttackDone"/> (end) as animation events.
 /// </remarks>
-public sealed class EnemyController : Component
+public sealed class EnemyController : FighterCombat
 {
-    private static readonly CurveKey[] GrowthKeys =
-    [
-        new(0f, 0f, 0f, 1f),
-        new(0.7f, 1.8f, 1f, 1f),
-        new(1f, 1f, 1f, 0f),
-    ];
-
     private static readonly CurveKey[] ShrinkKeys = [new(0f, 0f, 0f, 0f), new(1f, 1f, 0f, 0f)];
 
     private GameController? gameController;
     private EnemyManager? enemyManager;
     private EnemyAnimationController? enemyAnimationController;
 
-    /// <summary>This enemy's own record, taken from its object on the first frame.</summary>
-    public Target? seftTarget;
-
     /// <summary>The hand mount under which the sword is placed; set by the template.</summary>
     public SceneObject? swordPoint;
-
-    /// <summary>The sword in hand, chosen on the first frame; its kind is this enemy's weapon kind.</summary>
-    public Weapon? weapon;
 
     /// <summary>The fighter this enemy chases in its chase phases; kept until it dies.</summary>
     public Target? followTarget;
@@ -60,14 +47,8 @@ public sealed class EnemyController : Component
     /// <summary>Destination of the current or last roam phase (at the enemy's own height).</summary>
     public Vector3 movePos;
 
-    /// <summary>The current or last phase is a chase phase.</summary>
-    public bool moveToTarget;
-
-    /// <summary>The current or last phase is a roam phase.</summary>
-    public bool moveAnyWhere;
-
-    /// <summary>A move phase is running.</summary>
-    public bool moveSetted;
+    /// <summary>How the enemy moves: phase kind, phase running, walking.</summary>
+    public EnemyMovement movement;
 
     /// <summary>Length of a roam phase in seconds (the first one lasts twice as long); set by the difficulty.</summary>
     public float moveDelayTime = 5f;
@@ -81,23 +62,11 @@ public sealed class EnemyController : Component
     /// <summary>Declared; nothing reads it.</summary>
     public bool moveDelay;
 
-    /// <summary>The kill zone, set by the template: the fighters and props a strike reaches.</summary>
-    public TargetDetect? killZoneDetect;
-
     /// <summary>Declared; nothing reads it.</summary>
     public TargetDetect? attackDetect;
 
-    /// <summary>The visible marker of the kill zone, hidden at death; set by the template.</summary>
-    public SceneObject? killZoneMark;
-
     /// <summary>Turning rate factor per second of physics time.</summary>
     internal float rotateSpeed = 2.5f;
-
-    /// <summary>The enemy walks now: the root-motion step applies the walk and the animation plays it.</summary>
-    public bool move;
-
-    /// <summary>A strike is under way.</summary>
-    public bool attack;
 
     /// <summary>The wind-up before a strike is running.</summary>
     public bool attackDelay;
@@ -111,26 +80,8 @@ public sealed class EnemyController : Component
     /// <summary>Seconds of wind-up left.</summary>
     internal float currentAttackDelayTime;
 
-    /// <summary>Physics seconds a strike may keep <see cref="attack"/> set; 1 at every strike.</summary>
-    internal float attackCoolTime = 0.5f;
-
-    /// <summary>Fighters this enemy has killed.</summary>
-    public int killCount;
-
-    /// <summary>The enemy's local scale on its first frame: the base of its growth and the size it shrinks back to.</summary>
-    public Vector3 originScale = Vector3.One;
-
     /// <summary>The death shrink has been started.</summary>
     public bool deathScaleSeted;
-
-    /// <summary>Runs the growth and death scale tweens; taken from the object on the first frame.</summary>
-    public TweenScale? tweenScale;
-
-    /// <summary>The visible body, hidden at death; set by the template.</summary>
-    public SceneObject? character;
-
-    /// <summary>Shows the death body; set by the template.</summary>
-    public DeathBodyController? deathBodyController;
 
     private Animator? animator;
 
@@ -145,6 +96,34 @@ public sealed class EnemyController : Component
 
     private string _attackLine = string.Empty;
     private string _attackDoneLine = string.Empty;
+
+    /// <summary>The current or last phase is a chase phase (a view of <see cref="movement"/>).</summary>
+    public bool moveToTarget
+    {
+        get => movement.Phase == MovePhase.Chase;
+        set => SetPhase(MovePhase.Chase, value);
+    }
+
+    /// <summary>The current or last phase is a roam phase (a view of <see cref="movement"/>).</summary>
+    public bool moveAnyWhere
+    {
+        get => movement.Phase == MovePhase.Roam;
+        set => SetPhase(MovePhase.Roam, value);
+    }
+
+    /// <summary>A move phase is running (a view of <see cref="movement"/>).</summary>
+    public bool moveSetted
+    {
+        get => movement.PhaseRunning;
+        set => movement.PhaseRunning = value;
+    }
+
+    /// <summary>The enemy walks now: the root-motion step applies the walk and the animation plays it (a view of <see cref="movement"/>).</summary>
+    public bool move
+    {
+        get => movement.Walking;
+        set => movement.Walking = value;
+    }
 
     private bool HasLivingFollowTarget => followTarget is not null && followTarget.IsAlive && !followTarget.death;
 
@@ -230,7 +209,7 @@ public sealed class EnemyController : Component
         else
         {
             moveSetted = true;
-            if (!moveToTarget && !moveAnyWhere)
+            if (movement.Phase == MovePhase.None)
             {
                 StartRoam();
                 move = true;
@@ -241,8 +220,7 @@ public sealed class EnemyController : Component
             float length;
             if (World.Random.Range(0, 10) <= 3)
             {
-                moveToTarget = true;
-                moveAnyWhere = false;
+                movement.Phase = MovePhase.Chase;
                 length = followTargetTime;
             }
             else
@@ -283,7 +261,7 @@ public sealed class EnemyController : Component
         var self = seftTarget!;
         if (HasLivingFollowTarget && !attack && !self.death)
         {
-            if (moveSetted && (moveToTarget || moveAnyWhere))
+            if (moveSetted && movement.Phase != MovePhase.None)
             {
                 move = true;
             }
@@ -330,7 +308,7 @@ public sealed class EnemyController : Component
         }
 
         Vector3 destination;
-        if (moveToTarget && !moveAnyWhere)
+        if (movement.Phase == MovePhase.Chase)
         {
             if (followTarget is null || !followTarget.IsAlive)
             {
@@ -339,7 +317,7 @@ public sealed class EnemyController : Component
 
             destination = followTarget.Transform.Position;
         }
-        else if (moveAnyWhere && !moveToTarget)
+        else if (movement.Phase == MovePhase.Roam)
         {
             destination = movePos;
         }
@@ -403,19 +381,6 @@ public sealed class EnemyController : Component
         }
     }
 
-    /// <summary>Ends a strike after 1 s of physics time when its hit moment never came.</summary>
-    public void _AttackFixer()
-    {
-        if (attack && attackCoolTime > 0f)
-        {
-            attackCoolTime -= World.Time.FixedDeltaTime;
-            if (attackCoolTime <= 0f)
-            {
-                attack = false;
-            }
-        }
-    }
-
     /// <summary>Hit moment of the attack clip (animation event): ends the strike and kills what the zone lists.</summary>
     public void _AnimSetAttack()
     {
@@ -435,90 +400,8 @@ public sealed class EnemyController : Component
     {
     }
 
-    /// <summary>
-    /// Kills every living fighter the kill zone lists (entries whose objects are gone count as empty; each victim
-    /// takes this enemy's weapon kind as its death cause and runs its death set-up), breaks every whole prop there,
-    /// then grows by the victims' worth
-    /// (<see cref="Target.scalePoint"/> + <see cref="Target.scalePointEarned"/> each) up to the game's size limit
-    /// with a 0.4 s overshooting tween. Empties the zone's lists and logs the name + " Attack done".
-    /// </summary>
-    public void _KillTargets()
-    {
-        var self = seftTarget!;
-        if (self.death)
-        {
-            return;
-        }
-
-        var zone = killZoneDetect!;
-        var kills = 0;
-        var sum = 0f;
-        var targets = zone.targets;
-        for (var i = 0; i < targets.Count; i++)
-        {
-            var victim = targets[i];
-            if (!victim.IsAlive || victim.death || victim.untouchable)
-            {
-                continue;
-            }
-
-            victim.death = true;
-            killCount++;
-            kills++;
-            sum += victim.scalePoint + victim.scalePointEarned;
-            victim.deathByWeaponType = weapon!.weaponType;
-            var player = victim.SceneObject.GetComponent<PlayerController>();
-            player?._DeathSetup();
-            var enemy = victim.SceneObject.GetComponent<EnemyController>();
-            if (enemy is not null)
-            {
-                enemy._SetActiveKillZoneMark();
-                enemy._SetDeathScale();
-            }
-        }
-
-        var props = zone.destroyGOs;
-        for (var i = 0; i < props.Count; i++)
-        {
-            var prop = props[i];
-            if (prop.IsAlive && !prop.destroy)
-            {
-                prop._Destroy();
-            }
-        }
-
-        props.Clear();
-        if (kills > 0 && GameSounds.Of(World) is { } sounds)
-        {
-            sounds.PlayKill(kills, Transform.Position);
-            sounds.PlayGrowth(Transform.Position);
-        }
-
-        var maxScale = gameController!.maxScalePoint;
-        self.scalePointEarned += sum;
-        if (originScale.X + self.scalePointEarned >= maxScale)
-        {
-            self.scalePointEarned = maxScale - originScale.X;
-        }
-
-        if (kills > 0)
-        {
-            var tween = tweenScale!;
-            tween.from = Transform.LocalScale - new Vector3(self.scalePoint);
-            tween.to = new Vector3(originScale.X + self.scalePointEarned);
-            tween.Enabled = true;
-            tween.duration = 0.4f;
-            tween.animationCurve = new KeyedCurve(GrowthKeys);
-            tween.ResetToBeginning();
-            tween.PlayForward();
-        }
-
-        targets.Clear();
-        World.Log.Log(_attackDoneLine);
-    }
-
     /// <summary>Runs the death set-up: <see cref="_SetActiveKillZoneMark"/>, then <see cref="_SetDeathScale"/>.</summary>
-    public void _DeathSetup()
+    public override void _DeathSetup()
     {
         _SetActiveKillZoneMark();
         _SetDeathScale();
@@ -530,15 +413,12 @@ public sealed class EnemyController : Component
     /// </summary>
     public void _SetActiveKillZoneMark()
     {
-        var body = character!;
-        if (seftTarget!.death && body.ActiveSelf)
+        if (SwapForDeathBody(animator))
         {
-            body.SetActive(false);
-            deathBodyController!._ActiveDeathBody(seftTarget.deathByWeaponType, animator);
             Enabled = false;
         }
 
-        killZoneMark!.SetActive(false);
+        Need(killZoneMark, nameof(killZoneMark)).SetActive(false);
     }
 
     /// <summary>
@@ -566,6 +446,17 @@ public sealed class EnemyController : Component
         tween.ResetToBeginning();
         tween.PlayForward();
     }
+
+    protected override float MaxScalePoint => gameController!.maxScalePoint;
+
+    protected override void PlayKillSounds(GameSounds sounds, int kills)
+    {
+        sounds.PlayKill(kills, Transform.Position);
+        sounds.PlayGrowth(Transform.Position);
+    }
+
+    /// <summary>Every kill walk of a living enemy ends with its name + " Attack done" in the log.</summary>
+    protected override void OnStrikeLanded() => World.Log.Log(_attackDoneLine);
 
     /// <summary>Start-up: collaborators, spawn scale, sword, difficulty, ground, then root motion on.</summary>
     protected override void OnFirstFrame()
@@ -617,10 +508,22 @@ public sealed class EnemyController : Component
         }
     }
 
+    // Setting a kind makes it the phase's kind; clearing it leaves no kind, unless the phase is of the other kind.
+    private void SetPhase(MovePhase phase, bool on)
+    {
+        if (on)
+        {
+            movement.Phase = phase;
+        }
+        else if (movement.Phase == phase)
+        {
+            movement.Phase = MovePhase.None;
+        }
+    }
+
     private void StartRoam()
     {
-        moveToTarget = false;
-        moveAnyWhere = true;
+        movement.Phase = MovePhase.Roam;
         var grid = enemyManager!.spawnPositionList;
         var point = grid[World.Random.Range(0, grid.Count)];
         movePos = new Vector3(point.X, Transform.Position.Y, point.Z);

@@ -8,7 +8,8 @@ namespace Tarnvale.Game.Feedback;
 
 /// <summary>
 /// The root of a breakable prop. While whole, the prop is one physical body: the root's solid collider and dynamic
-/// rigid body, with its pieces held still (kinematic, colliders off) below it. A strike breaks it once: the root lets
+/// rigid body, with its pieces held still below it (kinematic, colliders off, and their bodies left out of the
+/// simulation until the break, so a whole prop costs the physics one body). A strike breaks it once: the root lets
 /// go of its pieces, which fall and tumble as separate bodies under gravity, up to three coins drop, and the whole
 /// prop goes 3 s later.
 /// </summary>
@@ -27,7 +28,7 @@ public sealed class DestroyGO : Component
     /// <summary>Permits one explosion push of the pieces by <see cref="_ApplyForce"/>.</summary>
     public bool appyForce;
 
-    /// <summary>Makes the prop whole: the root solid and dynamic, every piece kinematic with its collider off. Runs on the prop's first frame.</summary>
+    /// <summary>Makes the prop whole: the root solid and dynamic, every piece kinematic with its collider off and its body out of the simulation. Runs on the prop's first frame.</summary>
     public void _Setup()
     {
         destroy = false;
@@ -43,6 +44,7 @@ public sealed class DestroyGO : Component
             if (body is not null)
             {
                 body.IsKinematic = true;
+                body.Enabled = false;
             }
 
             var collider = piece.GetComponent<Collider>();
@@ -74,6 +76,7 @@ public sealed class DestroyGO : Component
                 var body = o.GetComponent<Rigidbody>();
                 if (body is not null)
                 {
+                    body.Enabled = true;
                     body.IsKinematic = false;
                 }
 

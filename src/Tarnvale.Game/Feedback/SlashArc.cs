@@ -37,6 +37,13 @@ public sealed class SlashArc : Component
         Apply(0f);
     }
 
+    // A pooled slash shown again starts its sweep from the beginning.
+    protected override void OnEnabled()
+    {
+        _age = 0f;
+        Apply(0f);
+    }
+
     protected override void OnFrameTick()
     {
         _age += World.Time.DeltaTime;

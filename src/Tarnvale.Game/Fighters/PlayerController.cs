@@ -32,7 +32,7 @@ namespace Tarnvale.Game.Fighters;
 /// as the finger touched down, without a drag.
 /// </para>
 /// </remarks>
-public sealed class PlayerController : Component
+public sealed class PlayerController : FighterCombat
 {
     private GameController? gameController;
 
@@ -40,40 +40,13 @@ public sealed class PlayerController : Component
 
     private UITouchButton? uITouchButton;
 
-    /// <summary>The fighter's own record, on the same object; taken on the first frame.</summary>
-    public Target? seftTarget;
-
     /// <summary>The hand attachment point under which the weapon hangs.</summary>
     public Transform? swordPoint;
 
-    /// <summary>The weapon in hand.</summary>
-    public Weapon? weapon;
-
-    /// <summary>The fighter's kill zone.</summary>
-    public TargetDetect? killZoneDetect;
-
-    /// <summary>The visible marker of the kill zone on the ground.</summary>
-    public SceneObject? killZoneMark;
-
     private int clickCount;
-
-    /// <summary>Victims killed by this fighter.</summary>
-    public int killCount;
-
-    /// <summary>The fighter's local scale at its first frame: the base of growth.</summary>
-    public Vector3 originScale = Vector3.One;
 
     /// <summary>The win shrink has been started.</summary>
     public bool originScaleSet;
-
-    /// <summary>Tweens the fighter's local scale; taken from the same object on the first frame.</summary>
-    public TweenScale? tweenScale;
-
-    /// <summary>The visible body, hidden at death.</summary>
-    public SceneObject? character;
-
-    /// <summary>Shows the death body.</summary>
-    public DeathBodyController? deathBodyController;
 
     private Animator? animator;
 
@@ -111,11 +84,6 @@ public sealed class PlayerController : Component
 
     /// <summary>Its y (degrees) is added to the steering angle to give the fighter's yaw.</summary>
     public Vector3 rotOffset;
-
-    /// <summary>A strike is under way.</summary>
-    public bool attack;
-
-    private float attackCoolTime = 0.5f;
 
     /// <summary>The finger was lifted during a strike.</summary>
     public bool attackInterrupted;
@@ -216,19 +184,6 @@ public sealed class PlayerController : Component
         }
     }
 
-    /// <summary>Physics tick: a strike whose hit moment never comes ends after 1 s of physics time.</summary>
-    public void _AttackFixer()
-    {
-        if (attack && attackCoolTime > 0f)
-        {
-            attackCoolTime -= World.Time.FixedDeltaTime;
-            if (attackCoolTime <= 0f)
-            {
-                attack = false;
-            }
-        }
-    }
-
     /// <summary>Animation event at the attack clip's hit moment: ends the strike and kills what the kill zone lists.</summary>
     public void _AnimSetAttack()
     {
@@ -252,87 +207,6 @@ public sealed class PlayerController : Component
         GameSounds.Of(World)?.PlaySwing((Content.Weapons.WeaponKind)weapon!.weaponType);
     }
 
-    /// <summary>
-    /// Kills every living fighter the kill zone lists and breaks every prop it lists, then grows by the victims'
-    /// worth (capped by the size limit) with an overshooting tween, shakes the camera, shows a praise label and
-    /// pops the vibration; a strike that kills nobody changes no scale and gives no feedback. Empties both lists.
-    /// </summary>
-    public void _KillTargets()
-    {
-        var self = Self();
-        if (self.death)
-        {
-            return;
-        }
-
-        var zone = Need(killZoneDetect, nameof(killZoneDetect));
-        var kind = Need(weapon, nameof(weapon)).weaponType;
-        var n = 0;
-        var sum = 0f;
-        var targets = zone.targets;
-        for (var i = 0; i < targets.Count; i++)
-        {
-            var victim = targets[i];
-            if (victim is null || !victim.IsAlive || victim.death || victim.untouchable)
-            {
-                continue;
-            }
-
-            victim.death = true;
-            killCount++;
-            n++;
-            sum += victim.scalePoint + victim.scalePointEarned;
-            victim.deathByWeaponType = kind;
-            victim.SceneObject.GetComponent<EnemyController>()?._DeathSetup();
-        }
-
-        var props = zone.destroyGOs;
-        for (var i = 0; i < props.Count; i++)
-        {
-            var prop = props[i];
-            if (prop is not null && prop.IsAlive && !prop.destroy)
-            {
-                prop._Destroy();
-            }
-        }
-
-        props.Clear();
-        var sounds = GameSounds.Of(World);
-        sounds?.PlayKill(n);
-        if (n >= 1)
-        {
-            sounds?.PlayGrowth();
-        }
-
-        var game = Game();
-        self.scalePointEarned += sum;
-        if (originScale.X + self.scalePointEarned > game.maxScalePoint)
-        {
-            self.scalePointEarned = game.maxScalePoint - originScale.X;
-        }
-
-        if (n >= 1)
-        {
-            var tween = Need(tweenScale, nameof(tweenScale));
-            tween.from = Transform.LocalScale - new Vector3(self.scalePoint);
-            tween.to = new Vector3(originScale.X + self.scalePointEarned);
-            tween.Enabled = true;
-            tween.duration = 0.4f;
-            tween.animationCurve = GrowthCurve();
-            tween.ResetToBeginning();
-            tween.PlayForward();
-            (World.FindFirst<CorvaneCameraController>() ?? throw new InvalidOperationException("No CorvaneCameraController in the scene."))._ShakeCam();
-            (World.FindFirst<ComboUI>() ?? throw new InvalidOperationException("No ComboUI in the scene."))._ActiveComboLabel();
-            var haptics = game.Haptics;
-            if (World.Prefs.isVibrateOn() && haptics is not null && haptics.HasVibrator())
-            {
-                haptics.Pop();
-            }
-        }
-
-        targets.Clear();
-    }
-
     /// <summary>Frame tick: once the level is won, shrinks the fighter back to its spawn size in 0.5 s (once per fighter).</summary>
     public void _SetWinScale()
     {
@@ -353,7 +227,7 @@ public sealed class PlayerController : Component
     }
 
     /// <summary>Called by the enemy strike that killed this fighter (after it set the death flag and the weapon kind).</summary>
-    public void _DeathSetup()
+    public override void _DeathSetup()
     {
         if (Self().death)
         {
@@ -375,12 +249,7 @@ public sealed class PlayerController : Component
         if ((self.death && mark.ActiveSelf) || game.win || game.lose || !game.isPlaying)
         {
             mark.SetActive(false);
-            var body = Need(character, nameof(character));
-            if (self.death && body.ActiveSelf)
-            {
-                body.SetActive(false);
-                Need(deathBodyController, nameof(deathBodyController))._ActiveDeathBody(self.deathByWeaponType, Need(animator, nameof(animator)));
-            }
+            SwapForDeathBody(Need(animator, nameof(animator)));
         }
         else if (!self.death && !mark.ActiveSelf)
         {
@@ -455,17 +324,31 @@ public sealed class PlayerController : Component
         Transform.Position = new Vector3(p.X + d.X, p.Y, p.Z + d.Z);
     }
 
-    /// <summary>Passes beyond the end value (start + 1.8 × (end − start) at 70 % of the time) and settles on it; a new curve per tween.</summary>
-    internal static KeyedCurve GrowthCurve() => new(new CurveKey(0f, 0f, 0f, 1f), new CurveKey(0.7f, 1.8f, 1f, 1f), new CurveKey(1f, 1f, 1f, 0f));
+    protected override float MaxScalePoint => Game().maxScalePoint;
+
+    protected override void PlayKillSounds(GameSounds sounds, int kills)
+    {
+        sounds.PlayKill(kills);
+        sounds.PlayGrowth();
+    }
+
+    /// <summary>A kill shakes the camera, shows a praise label and pops the vibration.</summary>
+    protected override void OnKills(int kills)
+    {
+        (World.FindFirst<CorvaneCameraController>() ?? throw new InvalidOperationException("No CorvaneCameraController in the scene."))._ShakeCam();
+        (World.FindFirst<ComboUI>() ?? throw new InvalidOperationException("No ComboUI in the scene."))._ActiveComboLabel();
+        var haptics = Game().Haptics;
+        if (World.Prefs.isVibrateOn() && haptics is not null && haptics.HasVibrator())
+        {
+            haptics.Pop();
+        }
+    }
 
     /// <summary>A plain ease from start to end; a new curve per tween.</summary>
     internal static KeyedCurve WinCurve() => new(new CurveKey(0f, 0f, 0f, 1f), new CurveKey(1f, 1f, 1f, 0f));
 
     // The steering finger (pointer, keys or gamepad) that the touch stick reads too.
     private FighterInput Finger() => (uITouchButton ?? throw new InvalidOperationException("No UITouchButton in the scene.")).Finger;
-
-    private static T Need<T>(T? value, string name)
-        where T : class => value ?? throw new InvalidOperationException($"PlayerController has no {name}; the fighter's template must set it.");
 
     private GameController Game() => gameController ?? throw new InvalidOperationException("No GameController in the scene.");
 

@@ -1,8 +1,12 @@
 namespace Tarnvale.Game.Stores;
 
-/// <summary>One page of the skin store: the records of its cells, in cell order (filler records past the last real one).</summary>
-public sealed class PlayerStorePage
+/// <summary>One page of the skin store.</summary>
+public sealed class PlayerStorePage : StorePage<PlayerStoreManager.PlayerStoreInfo>
 {
-    /// <summary>The page's records; the page does not own them (the catalogue does).</summary>
-    public List<PlayerStoreManager.PlayerStoreInfo> playerItemList = [];
+    /// <summary>The page's records (the same list as <see cref="StorePage{TRecord}.Records"/>).</summary>
+    public List<PlayerStoreManager.PlayerStoreInfo> playerItemList
+    {
+        get => Records;
+        set => Records = value;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tarnvale.Engine.Animation;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Timing;
@@ -16,21 +15,18 @@ namespace Tarnvale.Game.Stores;
 /// wakes there), its character is moved under the anchor and the rest is destroyed. This component must sit
 /// neither on the anchor nor under it, or the blink would stop its own routine.
 /// </remarks>
-public sealed class Shop3DPlayerController : Component
+public sealed class Shop3DPlayerController : Shop3DPreview
 {
     /// <summary>Seconds the anchor stays hidden after a spawn.</summary>
     public const float BlinkSeconds = 0.125f;
-
-    /// <summary>The name of the layer every object of a preview copy is moved to.</summary>
-    public const string ModelLayerName = "Shop3DModel";
-
-    private PlayerManager? playerManager;
 
     /// <summary>The preview anchor; the copy is its only child.</summary>
     public SceneObject? playerReview;
 
     /// <summary>The animator that plays the preview animation on the model under the anchor.</summary>
     public Animator? animator;
+
+    protected override SceneObject? Anchor => playerReview;
 
     /// <summary>
     /// Replaces the model under the anchor by the character of skin <paramref name="id"/> (none when the skin table
@@ -70,10 +66,7 @@ public sealed class Shop3DPlayerController : Component
         {
             var swordName = controller.swordPoint?.SceneObject.Name;
             model.Transform.SetParent(parent.Transform, keepWorldPose: false);
-            model.Transform.LocalPosition = Vector3.Zero;
-            model.Transform.LocalRotation = Quaternion.Identity;
-            model.Transform.LocalScale = Vector3.One;
-            _SetChildLayer(model.Transform);
+            PlaceAtOrigin(model);
             if (swordName is not null && _FindChildGOByName(model.Transform, swordName) is { } swordPoint)
             {
                 _RemoveSwordPoint(swordPoint.Transform);
@@ -91,17 +84,7 @@ public sealed class Shop3DPlayerController : Component
     /// <summary>The template of the first skin row whose id equals <paramref name="id"/> exactly; null when none.</summary>
     public ObjectTemplate? _GetPlayerPrefab(string id)
     {
-        if (playerManager is null || !playerManager.IsAlive)
-        {
-            playerManager = World.FindFirst<PlayerManager>();
-        }
-
-        if (playerManager is null)
-        {
-            return null;
-        }
-
-        foreach (var row in playerManager.playerPrefabs)
+        foreach (var row in Players()?.playerPrefabs ?? [])
         {
             if (string.Equals(row.playerId, id, StringComparison.Ordinal))
             {
@@ -110,28 +93,6 @@ public sealed class Shop3DPlayerController : Component
         }
 
         return null;
-    }
-
-    /// <summary>Destroys every object under the anchor (at the end of the frame); the anchor stays.</summary>
-    public void _Remove()
-    {
-        if (playerReview is null)
-        {
-            return;
-        }
-
-        var children = playerReview.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            World.Destroy(children[i].SceneObject);
-        }
-    }
-
-    /// <summary>Puts <paramref name="root"/> and everything under it on the store-model layer.</summary>
-    public void _SetChildLayer(Transform root)
-    {
-        ArgumentNullException.ThrowIfNull(root);
-        SetLayer(root, World.Layers.NameToLayer(ModelLayerName));
     }
 
     /// <summary>The first object named <paramref name="name"/> exactly, depth first from <paramref name="root"/> itself; null when none.</summary>
@@ -173,17 +134,5 @@ public sealed class Shop3DPlayerController : Component
         playerReview?.SetActive(false);
         yield return Wait.ForSeconds(BlinkSeconds);
         playerReview?.SetActive(true);
-    }
-
-    protected override void OnFirstFrame() => playerManager = World.FindFirst<PlayerManager>();
-
-    private static void SetLayer(Transform t, int layer)
-    {
-        t.SceneObject.Layer = layer;
-        var children = t.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            SetLayer(children[i], layer);
-        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Game.Fighters;
 
@@ -8,12 +7,12 @@ namespace Tarnvale.Game.Stores;
 /// The weapon store's 3D preview: a copy of a whole weapon template under the preview anchor, on the store-model
 /// layer. No animator, no blink.
 /// </summary>
-public sealed class Shop3DWeaponController : Component
+public sealed class Shop3DWeaponController : Shop3DPreview
 {
-    private PlayerManager? playerManager;
-
     /// <summary>The preview anchor; the copy is its only child.</summary>
     public SceneObject? weaponReview;
+
+    protected override SceneObject? Anchor => weaponReview;
 
     /// <summary>Replaces the model under the anchor by weapon <paramref name="id"/>; the anchor stays empty when the weapon table has no such row.</summary>
     public void _SpawnWeapon(string id)
@@ -36,27 +35,14 @@ public sealed class Shop3DWeaponController : Component
         }
 
         var copy = World.Create(template, parent.Transform.Position, parent.Transform.Rotation, parent);
-        copy.Transform.LocalPosition = Vector3.Zero;
-        copy.Transform.LocalRotation = Quaternion.Identity;
-        copy.Transform.LocalScale = Vector3.One;
-        _SetChildLayer(copy.Transform);
+        PlaceAtOrigin(copy);
         return copy;
     }
 
     /// <summary>The template of the first weapon row whose id equals <paramref name="id"/> exactly; null when none.</summary>
     public ObjectTemplate? _GetWeaponPrefab(string id)
     {
-        if (playerManager is null || !playerManager.IsAlive)
-        {
-            playerManager = World.FindFirst<PlayerManager>();
-        }
-
-        if (playerManager is null)
-        {
-            return null;
-        }
-
-        foreach (var row in playerManager.weaponPrefabs)
+        foreach (var row in Players()?.weaponPrefabs ?? [])
         {
             if (string.Equals(row.weaponId, id, StringComparison.Ordinal))
             {
@@ -65,39 +51,5 @@ public sealed class Shop3DWeaponController : Component
         }
 
         return null;
-    }
-
-    /// <summary>Destroys every object under the anchor (at the end of the frame); the anchor stays.</summary>
-    public void _Remove()
-    {
-        if (weaponReview is null)
-        {
-            return;
-        }
-
-        var children = weaponReview.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            World.Destroy(children[i].SceneObject);
-        }
-    }
-
-    /// <summary>Puts <paramref name="root"/> and everything under it on the store-model layer.</summary>
-    public void _SetChildLayer(Transform root)
-    {
-        ArgumentNullException.ThrowIfNull(root);
-        SetLayer(root, World.Layers.NameToLayer(Shop3DPlayerController.ModelLayerName));
-    }
-
-    protected override void OnFirstFrame() => playerManager = World.FindFirst<PlayerManager>();
-
-    private static void SetLayer(Transform t, int layer)
-    {
-        t.SceneObject.Layer = layer;
-        var children = t.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            SetLayer(children[i], layer);
-        }
     }
 }

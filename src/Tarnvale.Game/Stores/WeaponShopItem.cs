@@ -1,178 +1,18 @@
-using System.Globalization;
-using Tarnvale.Engine.Scenes;
-using Tarnvale.Engine.Ui;
-using Tarnvale.Game.Ads;
-using Tarnvale.Game.Progress;
-
 namespace Tarnvale.Game.Stores;
 
 /// <summary>
-/// One cell of the weapon store's grid: draws the record the store hands it (picture, lock, level bar, video counter,
-/// rarity look and highlight), selects it on a tap, and asks for a video that counts towards unlocking it.
+/// One cell of the weapon store's grid (see <see cref="ShopItem{TRecord, TCell}"/>). What differs from a skin cell:
+/// its record is a <see cref="WeaponStoreManager.WeaponStoreInfo"/>, its store the <see cref="WeaponStoreManager"/>,
+/// and it leaves its pop-in delay to the store.
 /// </summary>
-/// <remarks>The cell keeps no state of its own: what it shows follows from its record, which every page display replaces.</remarks>
-public sealed class WeaponShopItem : Component
+public sealed class WeaponShopItem : ShopItem<WeaponStoreManager.WeaponStoreInfo, WeaponShopItem>
 {
-    private WeaponStoreManager? weaponStoreManager;
-
-    private PlayerStats? playerStats;
-
     /// <summary>The record shown; the store's catalogue shares it.</summary>
-    public WeaponStoreManager.WeaponStoreInfo weaponStoreInfo = new();
-
-    /// <summary>The item picture.</summary>
-    public TextureWidget? itemImage;
-
-    /// <summary>The lock over the picture; its object is shown while the item is locked.</summary>
-    public TextureWidget? lockedBG;
-
-    /// <summary>The highlight of a selected COMMON item.</summary>
-    public SceneObject? commonSelectBG;
-
-    /// <summary>The highlight of a selected RARE item.</summary>
-    public SceneObject? rareSelectBG;
-
-    /// <summary>The highlight of a selected EPIC item.</summary>
-    public SceneObject? epicSelectBG;
-
-    /// <summary>The per-item video button.</summary>
-    public SceneObject? watchAdButton;
-
-    /// <summary>The cell's look for a COMMON item.</summary>
-    public SceneObject? commonButton;
-
-    /// <summary>The cell's look for a RARE item.</summary>
-    public SceneObject? rareButton;
-
-    /// <summary>The cell's look for an EPIC item.</summary>
-    public SceneObject? epicButton;
-
-    /// <summary>The level bar, shown while the player's level is below the item's unlock level.</summary>
-    public SceneObject? lvlBar;
-
-    /// <summary>The video counter, as in 0/3.</summary>
-    public Label? watchAdLabel;
-
-    /// <summary>The required level, as in lvl 3.</summary>
-    public Label? unlockLevelLabel;
-
-    private AdManager? adManager;
-
-    /// <summary>Redraws the cell from its record: buttons, pictures, labels; the highlight is cleared.</summary>
-    public void _SetUp()
+    public WeaponStoreManager.WeaponStoreInfo weaponStoreInfo
     {
-        _SetActiveButton();
-        _SetImage();
-        _SetText();
+        get => Record;
+        set => Record = value;
     }
 
-    /// <summary>Lock, level bar, video button and the look of the record's rarity; clears the highlight.</summary>
-    public void _SetActiveButton()
-    {
-        var record = weaponStoreInfo;
-        var level = Stats().level;
-        lockedBG?.SceneObject.SetActive(!record.unlocked && record.weaponID.Length > 0);
-        lvlBar?.SetActive(level < record.unlockLevel && !record.unlocked);
-        watchAdButton?.SetActive(record.watchAdNum > 0 && !record.unlocked);
-        commonButton?.SetActive(record.weapon_Type == Weapon_Type.COMMON);
-        rareButton?.SetActive(record.weapon_Type == Weapon_Type.RARE);
-        epicButton?.SetActive(record.weapon_Type == Weapon_Type.EPIC);
-        _ActiveSelectImages(false);
-    }
-
-    /// <summary>The picture and the lock both show the record's picture.</summary>
-    public void _SetImage()
-    {
-        if (itemImage is not null)
-        {
-            itemImage.View = weaponStoreInfo.itemImage;
-        }
-
-        if (lockedBG is not null)
-        {
-            lockedBG.View = weaponStoreInfo.itemImage;
-        }
-    }
-
-    /// <summary>The video counter (watched/needed) and the required level ("lvl N").</summary>
-    public void _SetText()
-    {
-        var record = weaponStoreInfo;
-        if (watchAdLabel is not null)
-        {
-            watchAdLabel.Text = record.watchedAdCount.ToString(CultureInfo.InvariantCulture) + "/" + record.watchAdNum.ToString(CultureInfo.InvariantCulture);
-        }
-
-        if (unlockLevelLabel is not null)
-        {
-            unlockLevelLabel.Text = "lvl " + record.unlockLevel.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
-    /// <summary>With <paramref name="select"/> the highlight of the record's rarity; without it none.</summary>
-    public void _ActiveSelectImages(bool select)
-    {
-        var type = weaponStoreInfo.weapon_Type;
-        commonSelectBG?.SetActive(select && type == Weapon_Type.COMMON);
-        rareSelectBG?.SetActive(select && type == Weapon_Type.RARE);
-        epicSelectBG?.SetActive(select && type == Weapon_Type.EPIC);
-    }
-
-    /// <summary>
-    /// Selects the cell: the highlight moves here, it becomes the store's selected item and the preview shows its weapon.
-    /// Filler records are ignored; locked weapons are selected like owned ones.
-    /// </summary>
-    public void _Select()
-    {
-        if (weaponStoreInfo.weaponID.Length == 0)
-        {
-            return;
-        }
-
-        var store = Store();
-        store._UnSelectAllItems();
-        _ActiveSelectImages(true);
-        store.selectedItem = this;
-        store.shop3DWeaponController?._SpawnWeapon(weaponStoreInfo.weaponID);
-    }
-
-    /// <summary>The video button: selects this cell when another record is selected, then asks for one video for it.</summary>
-    public void _AdUnlockSelected()
-    {
-        var store = Store();
-        if (store.selectedItem is null || !string.Equals(store.selectedItem.weaponStoreInfo.weaponID, weaponStoreInfo.weaponID, StringComparison.Ordinal))
-        {
-            _Select();
-        }
-
-        var ads = adManager ?? throw new InvalidOperationException("WeaponShopItem found no ad manager tagged \"AdManager\".");
-        ads.ShowRewardAd(REWARD_AD_PLACEMENT.WEAPON_SHOP, REWARD_TYPE.WATCH_AD_SELECTED_WEAPON);
-    }
-
-    protected override void OnFirstFrame()
-    {
-        adManager = World.FindWithTag(AdManager.AdManagerTag)?.GetComponent<AdManager>();
-        weaponStoreManager = World.FindFirst<WeaponStoreManager>();
-        playerStats = World.FindFirst<PlayerStats>();
-    }
-
-    private WeaponStoreManager Store()
-    {
-        if (weaponStoreManager is null || !weaponStoreManager.IsAlive)
-        {
-            weaponStoreManager = World.FindFirst<WeaponStoreManager>();
-        }
-
-        return weaponStoreManager ?? throw new InvalidOperationException("WeaponShopItem found no WeaponStoreManager.");
-    }
-
-    private PlayerStats Stats()
-    {
-        if (playerStats is null || !playerStats.IsAlive)
-        {
-            playerStats = World.FindFirst<PlayerStats>();
-        }
-
-        return playerStats ?? throw new InvalidOperationException("No PlayerStats in the scene.");
-    }
+    protected override IShopStore<WeaponShopItem>? FindStore() => World.FindFirst<WeaponStoreManager>();
 }

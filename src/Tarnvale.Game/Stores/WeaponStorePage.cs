@@ -1,8 +1,12 @@
 namespace Tarnvale.Game.Stores;
 
-/// <summary>One page of the weapon store: the records of its cells, in cell order (filler records past the last real one).</summary>
-public sealed class WeaponStorePage
+/// <summary>One page of the weapon store.</summary>
+public sealed class WeaponStorePage : StorePage<WeaponStoreManager.WeaponStoreInfo>
 {
-    /// <summary>The page's records; the page does not own them (the catalogue does).</summary>
-    public List<WeaponStoreManager.WeaponStoreInfo> weaponItemList = [];
+    /// <summary>The page's records (the same list as <see cref="StorePage{TRecord}.Records"/>).</summary>
+    public List<WeaponStoreManager.WeaponStoreInfo> weaponItemList
+    {
+        get => Records;
+        set => Records = value;
+    }
 }

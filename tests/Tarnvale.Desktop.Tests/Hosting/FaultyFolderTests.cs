@@ -116,4 +116,53 @@ public sealed class FaultyFolderTests
         Assert.Equal("not to be replaced", File.ReadAllText(temp.Combine("target")));
         Assert.False(Directory.Exists(temp.Combine("data")), "the run started");
     }
+
+    [OtherUserFact]
+    public void A_save_file_the_player_may_not_read_is_never_overwritten_and_the_run_plays_on()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var temp = new TempFolder();
+        var data = temp.Combine("data");
+        Directory.CreateDirectory(data);
+        const string levelFive = "{\"level\":5,\"coin\":250,\"noAds\":false,\"currentPlayerID\":\"player01\",\"unlockedPlayerIDs\":[\"player01\"],\"currentWeaponID\":\"sword01\",\"unlockedWeaponIDs\":[\"sword01\"]}";
+        var save = Path.Combine(data, "player_data.json");
+        File.WriteAllText(save, levelFive);
+        File.SetUnixFileMode(save, UnixFileMode.None);
+        Chown(temp.Path, data, save);
+
+        var start = new ProcessStartInfo("setpriv") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in OtherUserFactAttribute.Prefix)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        foreach (var a in new[] { "env", "HOME=" + data, "DOTNET_CLI_HOME=" + data, TarnvaleProcess.DotnetHost(), TarnvaleProcess.AssemblyPath, "--headless", "--bot", "--frames", "4000", "--ads", "instant", "--data-dir", data })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment.Remove("DISPLAY");
+        using var run = Process.Start(start)!;
+        var errors = run.StandardError.ReadToEndAsync();
+        Assert.True(run.WaitForExit(120_000), "the run did not end");
+
+        Assert.True(run.ExitCode == ExitCodes.Success, $"exit {run.ExitCode}: {errors.Result}");
+        Assert.Equal(levelFive, File.ReadAllText(save));
+        var log = File.ReadAllText(Path.Combine(data, GameSession.LogFileName));
+        Assert.Contains("PlayerStats save error: save file unreadable", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("PlayerStats save success", log, StringComparison.Ordinal);
+    }
+
+    private static void Chown(params string[] paths)
+    {
+        foreach (var path in paths)
+        {
+            using var chown = Process.Start("chown", [$"{OtherUserFactAttribute.Nobody}:{OtherUserFactAttribute.Nobody}", path]);
+            chown.WaitForExit();
+        }
+    }
 }

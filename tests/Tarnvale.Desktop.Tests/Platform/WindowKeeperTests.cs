@@ -17,7 +17,7 @@ public sealed class WindowKeeperTests
 
         var first = new FakeDesktopWindow(Laptop, Tower);
         var keeper = new WindowKeeper(first, new PreferenceStore(file));
-        keeper.Restore(null, null, fullscreen: false);
+        keeper.Restore(null, null, fullscreen: null);
         Assert.True(first.Shown);
         Assert.Equal(new WindowGeometry(687, 54, 546, 972), first.Geometry);
         first.Geometry = new WindowGeometry(2100, 100, 800, 1400);
@@ -25,13 +25,19 @@ public sealed class WindowKeeperTests
         keeper.Remember();
 
         var second = new FakeDesktopWindow(Laptop, Tower);
-        var windowed = new WindowKeeper(second, new PreferenceStore(file)).Restore(null, null, fullscreen: false);
+        var windowed = new WindowKeeper(second, new PreferenceStore(file)).Restore(null, null, fullscreen: null);
 
         Assert.Equal(new WindowGeometry(2100, 100, 800, 1400), windowed);
         Assert.True(second.IsFullscreen);
         Assert.Equal(new WindowGeometry(1920, -200, 1440, 2560), second.Geometry);
         second.ToggleFullscreen();
         Assert.Equal(windowed, second.Geometry);
+
+        // Asked for a window (--windowed), it opens windowed in the same place.
+        var third = new FakeDesktopWindow(Laptop, Tower);
+        new WindowKeeper(third, new PreferenceStore(file)).Restore(null, null, fullscreen: false);
+        Assert.False(third.IsFullscreen);
+        Assert.Equal(windowed, third.Geometry);
     }
 
     [Fact]
@@ -70,7 +76,7 @@ public sealed class WindowKeeperTests
         File.WriteAllText(file, preferences);
         var window = new FakeDesktopWindow(Laptop);
 
-        new WindowKeeper(window, new PreferenceStore(file)).Restore(null, null, fullscreen: false);
+        new WindowKeeper(window, new PreferenceStore(file)).Restore(null, null, fullscreen: null);
 
         Assert.Equal(new WindowGeometry(687, 54, 546, 972), window.Geometry);
         Assert.False(window.IsFullscreen);
@@ -82,7 +88,7 @@ public sealed class WindowKeeperTests
     {
         var window = new FakeDesktopWindow(Laptop);
 
-        new WindowKeeper(window, new PreferenceStore(new MemoryFileStore())).Restore(200, 300, fullscreen: false);
+        new WindowKeeper(window, new PreferenceStore(new MemoryFileStore())).Restore(200, 300, fullscreen: null);
 
         Assert.Equal((200, 300), (window.Geometry.Width, window.Geometry.Height));
         Assert.Equal((200, 300), window.MinimumSize);

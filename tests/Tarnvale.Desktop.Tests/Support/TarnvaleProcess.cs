@@ -106,7 +106,8 @@ public static class TarnvaleProcess
         return Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
     }
 
-    private static string DotnetHost()
+    /// <summary>The dotnet host that runs the game.</summary>
+    public static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host))

@@ -26,6 +26,23 @@ public sealed class RigidbodyTests
         Assert.True(Vector3.Dot(box.Transform.Up, Vector3.UnitY) > 0.999f, "lands flat");
     }
 
+    [Fact]
+    public void A_body_told_to_sleep_soon_sleeps_well_before_one_with_the_usual_delay()
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        var quick = scene.Box("Quick", new Vector3(0f, 0.5f, 0f), Motion.Dynamic).GetComponent<Rigidbody>()!;
+        var usual = scene.Box("Usual", new Vector3(3f, 0.5f, 0f), Motion.Dynamic).GetComponent<Rigidbody>()!;
+        quick.SleepAfter = 0.2f;
+
+        // Both start at rest on the ground; only the delay differs.
+        scene.Run(0.5f);
+        Assert.True(quick.IsSleeping, "the quick body sleeps after 0.2 s at rest");
+        Assert.False(usual.IsSleeping, "the usual body stays awake for a second at rest");
+        scene.Run(1f);
+        Assert.True(usual.IsSleeping);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

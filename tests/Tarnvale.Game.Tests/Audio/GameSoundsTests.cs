@@ -143,6 +143,31 @@ public sealed class GameSoundsTests : IDisposable
     }
 
     [Fact]
+    public void Before_the_sounds_are_made_the_cues_are_silent_and_the_music_asked_for_starts_once_they_are_ready()
+    {
+        var sounds = Start();
+        GameSoundBank? ready = null;
+        sounds.BankSource = () => ready;
+
+        sounds.PlayButton();
+        sounds.PlayKill(1);
+        sounds.PlayHomeMusic();
+        sounds.PlayGameplayMusic();
+        _scratch.StepSeconds(0.5f);
+        Assert.Empty(_output.Sounds);
+        Assert.Empty(_output.MusicStarts);
+
+        // The last music asked for is the one that starts; cues asked for meanwhile are not played late.
+        ready = GameSoundBank.Shared;
+        _scratch.StepSeconds(1.5f);
+        Assert.Empty(_output.Sounds);
+        Assert.Equal(sounds.musicVolume, _output.Heard(ready.PlayMusic), 4);
+        Assert.Equal([ready.PlayMusic], _output.MusicStarts);
+        sounds.PlayButton();
+        Assert.Equal(["button"], _output.SoundNames);
+    }
+
+    [Fact]
     public void The_sound_setting_silences_everything_and_is_remembered_by_the_next_run()
     {
         var sounds = Start();

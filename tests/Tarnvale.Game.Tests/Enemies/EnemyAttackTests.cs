@@ -46,6 +46,40 @@ public sealed class EnemyAttackTests
     }
 
     [Fact]
+    public void The_danger_fan_flashes_through_the_wind_up_and_goes_dark_once_the_strike_starts()
+    {
+        using var arena = new EnemyArena(level: 3, enemies: 1).Spawn();
+        var enemy = arena.Enemies[0];
+        EnemyArena.Place(enemy, 20f, 20f, 0f);
+        arena.Step();
+        var flash = enemy.killZoneMark!.FindChild(Game.Content.Fighters.KillZoneMarker.FlashName)!;
+        var victim = arena.AddPlayer(Vector3.Zero, enemy.SceneObject);
+        victim.Transform.LocalPosition = new Vector3(0f, 0f, 1.3f);
+        Assert.True(arena.StepUntil(() => enemy.killZoneDetect!.targets.Count > 0, 1f) > 0);
+        arena.Step(5);
+        Assert.False(flash.ActiveInHierarchy, "a flash before play");
+
+        arena.Play();
+        int shown = 0, frames = 0;
+        while (!enemy.attack && frames < 120)
+        {
+            arena.Step();
+            frames++;
+            if (enemy.attackDelay && flash.ActiveInHierarchy)
+            {
+                shown++;
+            }
+
+            Assert.True(enemy.attackDelay || !flash.ActiveInHierarchy, "a flash outside the wind-up");
+        }
+
+        Assert.True(shown >= frames / 2, $"the fan flashed on {shown} of the wind-up's {frames} frames");
+        Assert.True(shown < frames, "the fan shone steadily instead of flashing");
+        Assert.False(flash.ActiveInHierarchy, "the flash stays on into the strike");
+        arena.AssertNoErrors();
+    }
+
+    [Fact]
     public void Strike_without_a_hit_moment_ends_after_one_second_of_physics_time_and_kills_nobody()
     {
         using var arena = new EnemyArena(level: 3, enemies: 1).Spawn();

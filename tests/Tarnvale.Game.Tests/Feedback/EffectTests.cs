@@ -12,7 +12,7 @@ public class EffectTests
     [Theory]
     [InlineData(Weapon.WeaponType.GreatSword, "SlashEffect GreatSword")]
     [InlineData(Weapon.WeaponType.Katana, "SlashEffect Katana")]
-    public void A_slash_is_the_weapon_rows_effect_made_where_the_fighter_stands_at_its_size_and_gone_after_its_display_time(Weapon.WeaponType type, string name)
+    public void A_slash_is_the_weapon_rows_effect_made_where_the_fighter_stands_at_its_size_and_gone_after_its_display_time_until_the_next_slash(Weapon.WeaponType type, string name)
     {
         using var scene = new FeedbackScene();
         var player = scene.AddPlayer(new Vector3(3f, 0f, -2f), scale: 1.5f);
@@ -20,9 +20,10 @@ public class EffectTests
         var container = EffectContent.BuildPlayerEffectContainer(scene.World);
         scene.Step();
 
+        var objects = scene.World.Objects.Count;
         container._ActiveEffect(type);
-        var effect = scene.World.FindByName(name)!;
-        Assert.NotNull(effect);
+        var effect = Assert.Single(scene.World.Objects, o => o.Name == name && o.ActiveInHierarchy);
+        Assert.Equal(objects, scene.World.Objects.Count);
         Assert.Null(effect.Parent);
         Assert.Equal(new Vector3(1.5f), effect.Transform.LocalScale);
         Assert.Equal(0.5f, effect.GetComponent<PlayerWeaponEffect>()!.displayTime);
@@ -41,7 +42,16 @@ public class EffectTests
         Assert.All(arcs, a => Assert.True(a.SceneObject.GetComponent<MeshRenderer>()!.Material!.Color.A < 0.01f, "the arc has faded by now"));
 
         scene.Advance(0.07f);
-        Assert.False(effect.IsAlive, "removed once its display time ran out");
+        Assert.False(effect.ActiveInHierarchy, "hidden once its display time ran out");
+
+        // The next slash shows the same effect again, where the fighter is now, from its start.
+        container._ActiveEffect(type);
+        Assert.True(effect.ActiveInHierarchy);
+        Assert.Equal(objects, scene.World.Objects.Count);
+        Assert.True(Vector3.Distance(new Vector3(10f, 0f, 10f), effect.Transform.Position) < 1e-4f, "shown where the fighter stands now");
+        Assert.All(particles, p => Assert.True(p.IsEmitting, $"{p.SceneObject.Name} plays again"));
+        scene.Step();
+        Assert.All(arcs, a => Assert.True(a.SceneObject.GetComponent<MeshRenderer>()!.Material!.Color.A > 0.5f, "the arc is bright again"));
         scene.AssertNoErrors();
     }
 
@@ -61,9 +71,18 @@ public class EffectTests
         container._ActiveEffect(Weapon.WeaponType.Katana);
         scene.Advance(0.2f);
         container._ActiveEffect(Weapon.WeaponType.Katana);
-        Assert.Equal(2, scene.World.Objects.Count(o => o.IsAlive && o.Name == "SlashEffect Katana"));
+        Assert.Equal(2, scene.World.Objects.Count(o => o.ActiveInHierarchy && o.Name == "SlashEffect Katana"));
         scene.Advance(0.35f);
-        Assert.Equal(1, scene.World.Objects.Count(o => o.IsAlive && o.Name == "SlashEffect Katana"));
+        Assert.Equal(1, scene.World.Objects.Count(o => o.ActiveInHierarchy && o.Name == "SlashEffect Katana"));
+
+        // More slashes at once than the pool holds: the row makes another effect.
+        for (var i = 0; i < PlayerEffectContainer.PooledPerRow; i++)
+        {
+            container._ActiveEffect(Weapon.WeaponType.Katana);
+        }
+
+        Assert.Equal(PlayerEffectContainer.PooledPerRow + 1, scene.World.Objects.Count(o => o.ActiveInHierarchy && o.Name == "SlashEffect Katana"));
+        scene.AssertNoErrors();
     }
 
     [Fact]

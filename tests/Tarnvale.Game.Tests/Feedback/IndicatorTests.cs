@@ -10,16 +10,17 @@ namespace Tarnvale.Game.Tests.Feedback;
 
 public class IndicatorTests
 {
-    // Screen point of the enemy (1080 x 1920), then where the arrow should sit and which way it points (NaN: not checked).
+    // Screen point of the enemy (1080 x 1920), then where the arrow should sit and which way it points (NaN: not
+    // checked): on the safe frame 64 px in from every edge, where the line from the frame's centre to the enemy leaves it.
     [Theory]
-    [InlineData(-100f, 300f, 0f, 300f, 90f)]
-    [InlineData(1180f, 300f, 1080f, 300f, -90f)]
-    [InlineData(540f, 2100f, 540f, 1920f, 0f)]
-    [InlineData(540f, -80f, 540f, 0f, 180f)]
-    [InlineData(1280f, 2120f, 1080f, 1920f, -45f)]
-    [InlineData(-200f, -100f, 0f, 0f, 116.565f)]
-    [InlineData(0f, 700f, 0f, 700f, float.NaN)]
-    public void An_enemy_off_screen_gets_an_arrow_on_the_nearest_border_point_turned_towards_it(float sx, float sy, float ax, float ay, float angle)
+    [InlineData(-100f, 300f, 64f, 469.1f, 135.881f)]
+    [InlineData(1180f, 300f, 1016f, 469.1f, -135.881f)]
+    [InlineData(540f, 2100f, 540f, 1856f, 0f)]
+    [InlineData(540f, -80f, 540f, 64f, 180f)]
+    [InlineData(1280f, 2120f, 1016f, 1706.2f, -32.535f)]
+    [InlineData(-200f, -100f, 64f, 278.2f, 145.081f)]
+    [InlineData(0f, 700f, 64f, 730.8f, float.NaN)]
+    public void An_enemy_off_screen_gets_an_arrow_inside_the_safe_frame_turned_towards_it(float sx, float sy, float ax, float ay, float angle)
     {
         using var fixture = new IndicatorScene();
         var enemy = fixture.EnemyOnScreen(new Vector2(sx, sy));
@@ -85,7 +86,7 @@ public class IndicatorTests
     public void The_arrow_picture_draws_a_triangle_on_screen_pointing_where_the_indicator_points()
     {
         using var fixture = new IndicatorScene();
-        var enemy = fixture.EnemyOnScreen(new Vector2(-100f, 300f));
+        var enemy = fixture.EnemyOnScreen(new Vector2(-100f, 960f));
         fixture.Start();
         var draw = fixture.Scene.World.UiDraw;
         var triangles = Enumerable.Range(0, draw.Count).Select(i => draw[i]).Where(c => c.Kind == UiDrawKind.Triangle).ToList();
@@ -94,8 +95,50 @@ public class IndicatorTests
         Assert.All(triangles, t => Assert.Equal(180f, t.Rotation, 1));
         var body = triangles[1];
         Assert.InRange(body.Position.X, 0f, 200f);
-        Assert.InRange(body.Position.Y + (body.Size.Y * 0.5f), 290f, 310f);
+        Assert.InRange(body.Position.Y + (body.Size.Y * 0.5f), 950f, 970f);
         Assert.NotNull(fixture.IndicatorOf(enemy));
+    }
+
+    [Fact]
+    public void Only_the_nearest_enemy_of_a_direction_sector_gets_an_arrow_sized_by_its_distance_and_tinted_by_its_size()
+    {
+        using var fixture = new IndicatorScene();
+
+        // Two to the left, one much nearer the camera than the other; one far above, grown by 1.2.
+        var nearLeft = fixture.Scene.AddEnemy(fixture.Scene.MainCamera!.ScreenToWorld(new Vector3(-200f, 900f, 12f)));
+        var farLeft = fixture.Scene.AddEnemy(fixture.Scene.MainCamera!.ScreenToWorld(new Vector3(-300f, 1000f, 45f)));
+        var above = fixture.Scene.AddEnemy(fixture.Scene.MainCamera!.ScreenToWorld(new Vector3(540f, 2400f, 45f)));
+        above.Transform.LocalScale = new Vector3(2.2f);
+        fixture.Start();
+
+        Assert.True(fixture.IndicatorOf(nearLeft).image.ActiveSelf);
+        Assert.False(fixture.IndicatorOf(farLeft).image.ActiveSelf, "two arrows in one sector");
+        Assert.True(fixture.IndicatorOf(above).image.ActiveSelf);
+        var near = fixture.IndicatorOf(nearLeft).image.GetComponent<IndicatorArrow>()!;
+        var far = fixture.IndicatorOf(above).image.GetComponent<IndicatorArrow>()!;
+        Assert.True(near.Length > far.Length * 1.3f, $"near {near.Length} vs far {far.Length}");
+        Assert.Equal(Indicator.SmallEnemyColor, near.Color);
+        Assert.True(Vector4.Distance(far.Color.ToVector4(), Indicator.GrownEnemyColor.ToVector4()) < 0.05f, $"a grown enemy's arrow is {far.Color}");
+
+        // The near one dies: the far one of its sector takes over.
+        nearLeft.seftTarget!.death = true;
+        fixture.Scene.Step(2);
+        Assert.True(fixture.IndicatorOf(farLeft).image.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_enemy_behind_the_camera_gets_an_arrow_pointing_the_true_way()
+    {
+        using var fixture = new IndicatorScene();
+
+        // Behind the camera and to its left: its mirrored projection would land right of the centre.
+        var enemy = fixture.Scene.AddEnemy(new Vector3(-10f, 0f, -8f));
+        fixture.Start();
+
+        var indicator = fixture.IndicatorOf(enemy);
+        Assert.True(indicator.image.ActiveSelf);
+        var pixel = fixture.UiCamera.WorldToScreen(indicator.Transform.Position);
+        Assert.True(pixel.X < 540f, $"the arrow sits at x {pixel.X}, on the wrong side");
     }
 
     private static float DeltaDegrees(float a, float b)

@@ -27,6 +27,10 @@ public class PropTests
         var pieces = Pieces(prop);
         Assert.True(pieces.Count >= 6, $"{pieces.Count} pieces");
         Assert.All(pieces, p => Assert.True(p.GetComponent<Rigidbody>()!.IsKinematic && !p.GetComponent<Collider>()!.Enabled));
+
+        // While whole, the prop costs the simulation one body: its pieces' bodies join at the break.
+        var bodies = scene.World.Physics.RigidbodyCount;
+        Assert.Equal(1, bodies);
         var spreadBefore = Spread(prop, pieces);
         var tallBefore = pieces.Max(Top);
 
@@ -35,6 +39,7 @@ public class PropTests
         Assert.False(prop.GetComponent<Collider>()!.Enabled);
         Assert.True(prop.GetComponent<Collider>()!.IsTrigger && prop.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.All(pieces, p => Assert.True(!p.GetComponent<Rigidbody>()!.IsKinematic && p.GetComponent<Collider>()!.Enabled && !p.GetComponent<Collider>()!.IsTrigger));
+        Assert.Equal(1 + pieces.Count, scene.World.Physics.RigidbodyCount);
 
         scene.Advance(2.5f);
         Assert.True(Spread(prop, pieces) > spreadBefore + 0.15f, $"pieces spread from {spreadBefore} to {Spread(prop, pieces)}");

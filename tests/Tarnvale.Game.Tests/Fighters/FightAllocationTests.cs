@@ -6,32 +6,32 @@ namespace Tarnvale.Game.Tests.Fighters;
 public sealed class FightAllocationTests
 {
     [Fact]
-    public void Steering_running_and_standing_frames_allocate_nothing()
+    public void Steering_running_striking_and_standing_frames_allocate_nothing()
     {
         using var scene = new FightScene();
         scene.Play().Step();
         var world = scene.World;
 
-        // Each strike's slash is a new object made from its template, which allocates by nature; this measures the
-        // fighter's own frames, so the strikes here show no slash.
-        world.FindFirst<PlayerEffectContainer>()!.weaponEffects = [];
-
+        // Each strike shows its slash effect: one of the container's pool, shown again, not a new one.
         // Warm up every path once: a drag, a run, a rest with the finger down, a release (strike) and idling.
-        RunCycle(scene, 0);
-        RunCycle(scene, 1);
+        var arcs = new List<SlashArc>(16);
+        RunCycle(scene, 0, arcs);
+        RunCycle(scene, 1, arcs);
 
         // The test log keeps every line in a list; emptied, it keeps its room, so the strike's line costs nothing.
         scene.Harness.Log.Clear();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        RunCycle(scene, 2);
+        var slashes = RunCycle(scene, 2, arcs);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(allocated == 0, $"steady fight frames allocated {allocated} bytes");
         Assert.Equal(["Player attack done"], scene.Harness.Log.Lines);
         Assert.True(world.Log.ErrorCount == 0);
+        Assert.True(slashes > 0, "the strikes showed no slash");
     }
 
-    private static void RunCycle(FightScene scene, int round)
+    // Returns the frames in which a slash effect was showing.
+    private static int RunCycle(FightScene scene, int round, List<SlashArc> arcs)
     {
         var world = scene.World;
         var x = 540f + (round * 10f);
@@ -45,6 +45,16 @@ public sealed class FightAllocationTests
 
         scene.Step(60);
         world.Input.SetPointer(false, new Vector2(x - 180f, 840f));
-        scene.Step(90);
+        var showing = 0;
+
+        for (var i = 0; i < 90; i++)
+        {
+            scene.Step();
+            arcs.Clear();
+            world.FindAll(arcs);
+            showing += arcs.Count;
+        }
+
+        return showing;
     }
 }

@@ -76,13 +76,56 @@ public abstract class StoreProbe
     /// <summary>Cells whose highlight is shown.</summary>
     public int[] Highlighted => Enumerable.Range(0, PageIds.Length).Where(i => Cell(i).Highlighted).ToArray();
 
+    /// <summary>The back button at the top of the screen.</summary>
+    public SceneObject BackButton => Screen.FindDeep("BackButton")!;
+
+    /// <summary>The text of the store's notice while it is shown; null while it is not.</summary>
+    public string? NoticeText => Screen.FindDeep("StoreNotice") is { ActiveInHierarchy: true } o ? o.GetComponentInChildren<Engine.Ui.Label>()?.Text : null;
+
+    /// <summary>The object named <paramref name="name"/> in cell <paramref name="index"/> (its look, its video button).</summary>
+    public SceneObject CellObject(int index, string name) => Cell(index).Root.FindDeep(name)!;
+
     public static StoreProbe Open(StoreWorld world, string kind)
     {
-        StoreProbe probe = kind == "skin" ? new SkinProbe(world) : new WeaponProbe(world);
+        StoreProbe probe = kind == "skin" ? Skin(world) : Weapon(world);
         probe.Show();
         world.Step();
         return probe;
     }
+
+    private static StoreProbe Skin(StoreWorld world) => new ProbeOf<PlayerStoreManager.PlayerStoreInfo, PlayerStorePage, PlayerShopItem>(
+        world,
+        w => w.Screens.playerStoreManager!,
+        s => ((PlayerStoreManager)s).playerStorePages,
+        s => ((PlayerStoreManager)s).playerShopItems,
+        s => ((PlayerStoreManager)s).playerItemInfos,
+        s => ((PlayerStoreManager)s).shop3DPlayerController!.playerReview!,
+        w => w.Screens._ActivePlayerStore(),
+        w => w.Stats.unlockedPlayerIDs,
+        w => w.Stats.currentPlayerID,
+        (w, id) => w.Stats.currentPlayerID = id,
+        [REWARD_TYPE.UNLOCK_RANDOM_WEAPON, REWARD_TYPE.UNLOCK_RANDOM_WEAPON_250_GOLD, REWARD_TYPE.WATCH_AD_SELECTED_WEAPON],
+        "player",
+        model =>
+        {
+            var mesh = model.FindDeep(FighterBones.Hips)!.GetComponent<MeshRenderer>()!.Mesh;
+            return SkinCatalogue.Ids.First(id => FighterMeshes.Get(id).Main[FighterBones.HipsIndex] == mesh);
+        });
+
+    private static StoreProbe Weapon(StoreWorld world) => new ProbeOf<WeaponStoreManager.WeaponStoreInfo, WeaponStorePage, WeaponShopItem>(
+        world,
+        w => w.Screens.weaponStoreManager!,
+        s => ((WeaponStoreManager)s).weaponStorePages,
+        s => ((WeaponStoreManager)s).weaponShopItems,
+        s => ((WeaponStoreManager)s).weaponItemInfos,
+        s => ((WeaponStoreManager)s).shop3DWeaponController!.weaponReview!,
+        w => w.Screens._ActiveWeaponStore(),
+        w => w.Stats.unlockedWeaponIDs,
+        w => w.Stats.currentWeaponID,
+        (w, id) => w.Stats.currentWeaponID = id,
+        [REWARD_TYPE.UNLOCK_RANDOM_SKIN, REWARD_TYPE.UNLOCK_RANDOM_SKIN_250_GOLD, REWARD_TYPE.WATCH_AD_SELECTED_SKIN],
+        "sword",
+        model => model.Name);
 
     public string Id(int number) => Prefix + number.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 
@@ -110,6 +153,9 @@ public abstract class StoreProbe
 
     public abstract void UnlockSelected();
 
+    /// <summary>Empties the candidate list, as a redraw that left none would.</summary>
+    public abstract void DropCandidates();
+
     public abstract CellProbe Cell(int index);
 
     /// <summary>The item id a preview model shows.</summary>
@@ -121,13 +167,31 @@ public abstract class StoreProbe
     /// <summary>What one cell shows, and its two actions.</summary>
     public sealed record CellProbe(bool Lock, bool LevelBar, bool VideoButton, int Look, bool Highlighted, string VideoText, string LevelText, RenderView? Picture, Action Select, Action AdUnlockSelected, SceneObject Root);
 
-    private sealed class SkinProbe(StoreWorld world) : StoreProbe(world)
+    // One probe for both stores: what differs is which store, how its screen opens, the saved lists it writes, the
+    // other store's rewards, the ids' prefix, and how a preview model tells its item.
+    private sealed class ProbeOf<TRecord, TPage, TCell>(
+        StoreWorld world,
+        Func<StoreWorld, ItemStore<TRecord, TPage, TCell>> store,
+        Func<ItemStore<TRecord, TPage, TCell>, IReadOnlyList<TPage>> pages,
+        Func<ItemStore<TRecord, TPage, TCell>, TCell[]> cells,
+        Func<ItemStore<TRecord, TPage, TCell>, List<TRecord>> catalogue,
+        Func<ItemStore<TRecord, TPage, TCell>, SceneObject> anchor,
+        Action<StoreWorld> show,
+        Func<StoreWorld, List<string>> owned,
+        Func<StoreWorld, string> getCurrent,
+        Action<StoreWorld, string> setCurrent,
+        REWARD_TYPE[] otherStoreRewards,
+        string prefix,
+        Func<SceneObject, string> modelId) : StoreProbe(world)
+        where TRecord : StoreRecord, new()
+        where TPage : StorePage<TRecord>, new()
+        where TCell : ShopItem<TRecord, TCell>
     {
-        private PlayerStoreManager Store => World.Screens.playerStoreManager!;
+        private ItemStore<TRecord, TPage, TCell> Store => store(World);
 
         public override SceneObject Screen => Store.SceneObject;
 
-        public override int PageCount => Store.playerStorePages.Count;
+        public override int PageCount => pages(Store).Count;
 
         public override int PageIndex => Store.showPageIndex;
 
@@ -135,13 +199,13 @@ public abstract class StoreProbe
 
         public override bool RandomUnlock => Store.randomUnlock;
 
-        public override string[] PageIds => Store.playerShopItems.Select(c => c.playerStoreInfo.playerID).ToArray();
+        public override string[] PageIds => cells(Store).Select(c => c.Record.ItemId).ToArray();
 
-        public override string[] CandidateIds => Store.canUnlockList.Select(c => c.playerStoreInfo.playerID).ToArray();
+        public override string[] CandidateIds => Store.canUnlockList.Select(c => c.Record.ItemId).ToArray();
 
-        public override string? SelectedId => Store.selectedItem?.playerStoreInfo.playerID;
+        public override string? SelectedId => Store.selectedItem?.Record.ItemId;
 
-        public override int SelectedCell => Array.IndexOf(Store.playerShopItems, Store.selectedItem);
+        public override int SelectedCell => Array.IndexOf(cells(Store), Store.selectedItem);
 
         public override SceneObject?[] Tabs => [Store.commonButton, Store.rareButton, Store.epicButton];
 
@@ -153,38 +217,39 @@ public abstract class StoreProbe
 
         public override SceneObject?[] UnlockObjects => [Store.blockBG, Store.unlockRandom250Button, Store.unlockRdom250LockedButton, Store.unlockRandom500Button, Store.unlockRdom500LockedButton, Store.unlockRandomAdButton, Store.unlockRandomAdMoneyButton, Store.lockRandomAdMoneyButton];
 
-        public override SceneObject Anchor => Store.shop3DPlayerController!.playerReview!;
+        public override SceneObject Anchor => anchor(Store);
 
         public override string CurrentId
         {
-            get => World.Stats.currentPlayerID;
-            set => World.Stats.currentPlayerID = value;
+            get => getCurrent(World);
+            set => setCurrent(World, value);
         }
 
-        public override List<string> Owned => World.Stats.unlockedPlayerIDs;
+        public override List<string> Owned => owned(World);
 
-        public override REWARD_TYPE RandomReward => REWARD_TYPE.UNLOCK_RANDOM_SKIN;
+        public override REWARD_TYPE RandomReward => Store.RandomVideoReward;
 
-        public override REWARD_TYPE RandomCoinsReward => REWARD_TYPE.UNLOCK_RANDOM_SKIN_250_GOLD;
+        public override REWARD_TYPE RandomCoinsReward => Store.RandomVideoCoinsReward;
 
-        public override REWARD_TYPE SelectedReward => REWARD_TYPE.WATCH_AD_SELECTED_SKIN;
+        public override REWARD_TYPE SelectedReward => Store.ItemVideoReward;
 
-        public override REWARD_TYPE[] OtherStoreRewards => [REWARD_TYPE.UNLOCK_RANDOM_WEAPON, REWARD_TYPE.UNLOCK_RANDOM_WEAPON_250_GOLD, REWARD_TYPE.WATCH_AD_SELECTED_WEAPON];
+        public override REWARD_TYPE[] OtherStoreRewards => otherStoreRewards;
 
-        public override string Prefix => "player";
+        public override string Prefix => prefix;
 
-        public override void Show() => World.Screens._ActivePlayerStore();
+        public override void Show() => show(World);
 
         public override void SetCatalogue(IEnumerable<Item> items)
         {
-            Store.playerItemInfos.Clear();
+            var records = catalogue(Store);
+            records.Clear();
             foreach (var item in items)
             {
-                Store.playerItemInfos.Add(new PlayerStoreManager.PlayerStoreInfo { playerID = item.Id, player_Type = (Player_Type)item.Rarity, watchAdNum = item.Videos, unlockLevel = item.Level });
+                records.Add(new TRecord { ItemId = item.Id, Rarity = (ItemRarity)item.Rarity, watchAdNum = item.Videos, unlockLevel = item.Level });
             }
         }
 
-        public override void Refresh(int tab, int page) => Store._Refesh((Player_Type)tab, page);
+        public override void Refresh(int tab, int page) => Store._Refesh((ItemRarity)tab, page);
 
         public override void OpenTab(int tab)
         {
@@ -208,116 +273,16 @@ public abstract class StoreProbe
 
         public override void UnlockSelected() => Store._UnlockSelectedItem();
 
-        protected override string ModelId(SceneObject model)
-        {
-            var mesh = model.FindDeep(FighterBones.Hips)!.GetComponent<MeshRenderer>()!.Mesh;
-            return SkinCatalogue.Ids.First(id => FighterMeshes.Get(id).Main[FighterBones.HipsIndex] == mesh);
-        }
+        public override void DropCandidates() => Store.canUnlockList.Clear();
 
         public override CellProbe Cell(int index)
         {
-            var c = Store.playerShopItems[index];
+            var c = cells(Store)[index];
             var look = Array.FindIndex([c.commonButton!, c.rareButton!, c.epicButton!], o => o.ActiveSelf);
             var lit = c.commonSelectBG!.ActiveSelf || c.rareSelectBG!.ActiveSelf || c.epicSelectBG!.ActiveSelf;
             return new CellProbe(c.lockedBG!.SceneObject.ActiveSelf, c.lvlBar!.ActiveSelf, c.watchAdButton!.ActiveSelf, look, lit, c.watchAdLabel!.Text, c.unlockLevelLabel!.Text, c.itemImage!.View, c._Select, c._AdUnlockSelected, c.SceneObject);
         }
-    }
 
-    private sealed class WeaponProbe(StoreWorld world) : StoreProbe(world)
-    {
-        private WeaponStoreManager Store => World.Screens.weaponStoreManager!;
-
-        public override SceneObject Screen => Store.SceneObject;
-
-        public override int PageCount => Store.weaponStorePages.Count;
-
-        public override int PageIndex => Store.showPageIndex;
-
-        public override int Tab => (int)Store.currentPageType;
-
-        public override bool RandomUnlock => Store.randomUnlock;
-
-        public override string[] PageIds => Store.weaponShopItems.Select(c => c.weaponStoreInfo.weaponID).ToArray();
-
-        public override string[] CandidateIds => Store.canUnlockList.Select(c => c.weaponStoreInfo.weaponID).ToArray();
-
-        public override string? SelectedId => Store.selectedItem?.weaponStoreInfo.weaponID;
-
-        public override int SelectedCell => Array.IndexOf(Store.weaponShopItems, Store.selectedItem);
-
-        public override SceneObject?[] Tabs => [Store.commonButton, Store.rareButton, Store.epicButton];
-
-        public override SceneObject?[] PressedTabs => [Store.commonClickedButton, Store.rareClickedButton, Store.epicClickedButton];
-
-        public override SceneObject? PreviousPageButton => Store.prePageButton;
-
-        public override SceneObject? NextPageButton => Store.nextPageButton;
-
-        public override SceneObject?[] UnlockObjects => [Store.blockBG, Store.unlockRandom250Button, Store.unlockRdom250LockedButton, Store.unlockRandom500Button, Store.unlockRdom500LockedButton, Store.unlockRandomAdButton, Store.unlockRandomAdMoneyButton, Store.lockRandomAdMoneyButton];
-
-        public override SceneObject Anchor => Store.shop3DWeaponController!.weaponReview!;
-
-        public override string CurrentId
-        {
-            get => World.Stats.currentWeaponID;
-            set => World.Stats.currentWeaponID = value;
-        }
-
-        public override List<string> Owned => World.Stats.unlockedWeaponIDs;
-
-        public override REWARD_TYPE RandomReward => REWARD_TYPE.UNLOCK_RANDOM_WEAPON;
-
-        public override REWARD_TYPE RandomCoinsReward => REWARD_TYPE.UNLOCK_RANDOM_WEAPON_250_GOLD;
-
-        public override REWARD_TYPE SelectedReward => REWARD_TYPE.WATCH_AD_SELECTED_WEAPON;
-
-        public override REWARD_TYPE[] OtherStoreRewards => [REWARD_TYPE.UNLOCK_RANDOM_SKIN, REWARD_TYPE.UNLOCK_RANDOM_SKIN_250_GOLD, REWARD_TYPE.WATCH_AD_SELECTED_SKIN];
-
-        public override string Prefix => "sword";
-
-        public override void Show() => World.Screens._ActiveWeaponStore();
-
-        public override void SetCatalogue(IEnumerable<Item> items)
-        {
-            Store.weaponItemInfos.Clear();
-            foreach (var item in items)
-            {
-                Store.weaponItemInfos.Add(new WeaponStoreManager.WeaponStoreInfo { weaponID = item.Id, weapon_Type = (Weapon_Type)item.Rarity, watchAdNum = item.Videos, unlockLevel = item.Level });
-            }
-        }
-
-        public override void Refresh(int tab, int page) => Store._Refesh((Weapon_Type)tab, page);
-
-        public override void OpenTab(int tab)
-        {
-            Action open = tab switch { 0 => Store._OpenCommon, 1 => Store._OpenRare, _ => Store._OpenEpic };
-            open();
-        }
-
-        public override void Next() => Store._NextPage();
-
-        public override void Previous() => Store._PreviousPage();
-
-        public override void Back() => Store._BackToHomeButton();
-
-        public override void Unlock250() => Store._UnlockRandom250Button();
-
-        public override void Unlock500() => Store._UnlockRandom500Button();
-
-        public override void AdUnlockRandom() => Store._AdUnlockRandomButton();
-
-        public override void AdMoneyUnlockRandom() => Store._AdMoneyUnlockRandomButton();
-
-        public override void UnlockSelected() => Store._UnlockSelectedItem();
-
-        protected override string ModelId(SceneObject model) => model.Name;
-
-        public override CellProbe Cell(int index)
-        {
-            var c = Store.weaponShopItems[index];
-            var look = Array.FindIndex([c.commonButton!, c.rareButton!, c.epicButton!], o => o.ActiveSelf);
-            var lit = c.commonSelectBG!.ActiveSelf || c.rareSelectBG!.ActiveSelf || c.epicSelectBG!.ActiveSelf;
-            return new CellProbe(c.lockedBG!.SceneObject.ActiveSelf, c.lvlBar!.ActiveSelf, c.watchAdButton!.ActiveSelf, look, lit, c.watchAdLabel!.Text, c.unlockLevelLabel!.Text, c.itemImage!.View, c._Select, c._AdUnlockSelected, c.SceneObject);
-        }
+        protected override string ModelId(SceneObject model) => modelId(model);
     }
 }

@@ -3,19 +3,25 @@ using Tarnvale.Game.Ads;
 using Tarnvale.Game.Fighters;
 using Tarnvale.Game.Flow;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.Services;
 using Tarnvale.Game.Tests.Services;
 
 namespace Tarnvale.Game.Tests.Stores;
 
 /// <summary>
 /// The real gameplay scene with a scripted ad network and a save file written before it starts, stepped past its
-/// first frames so the home screen is up. Rewards arrive only when a test says so.
+/// first frames so the home screen is up. Rewards arrive only when a test says so, or, with
+/// <paramref name="videoSeconds"/>, from the game's own simulated network once a video of that length has played
+/// (while it plays, taps still reach the screen beneath).
 /// </summary>
 public sealed class StoreWorld : IDisposable
 {
-    public StoreWorld(int level = 3, int coin = 2000, string skin = "player01", string weapon = "sword01", string[]? skins = null, string[]? weapons = null, int seed = 5)
+    public StoreWorld(int level = 3, int coin = 2000, string skin = "player01", string weapon = "sword01", string[]? skins = null, string[]? weapons = null, int seed = 5, float? videoSeconds = null)
     {
-        Harness = new GameHarness(seed, new GameServices { AdNetworkFactory = _ => Ads });
+        var factory = videoSeconds is { } seconds
+            ? w => new SimulatedAdNetwork(w, AdsMode.Normal, new SimulatedAdTimings(0f, seconds, 1f))
+            : (Func<Engine.Scenes.World, Engine.Services.IAdNetwork>)(_ => Ads);
+        Harness = new GameHarness(seed, new GameServices { AdNetworkFactory = factory });
         File.WriteAllText(SavePath, SaveText(level, coin, skin, skins ?? [skin], weapon, weapons ?? [weapon]));
         Harness.Start(GameSetup.GameplayScene);
         Harness.Step(2);

@@ -145,6 +145,7 @@ public static class EnemyContent
         });
         var detect = killZone.AddComponent<TargetDetect>(d => d.seftTarget = target);
         var mark = KillZoneMarker.Build(root, shape, KillZoneMarker.EnemyColor);
+        var flash = KillZoneMarker.BuildFlash(mark, shape);
 
         EffectContent.AddEnemyEffect(root, burst.Main, burst.Second);
 
@@ -174,6 +175,7 @@ public static class EnemyContent
             e.deathBodyController = deathBodyController;
             e.groundMask = LayerTable.MaskOf(GameLayers.Ground);
         });
+        root.AddComponent<DangerFanFlash>(f => f.flash = flash);
         root.AddComponent<CapsuleCollider>(c =>
         {
             c.Radius = BodyRadius;

@@ -13,6 +13,8 @@ namespace Tarnvale.Game.Content.Feedback;
 /// </summary>
 public static class EffectContent
 {
+    private static readonly Dictionary<(float, float, float, Color, Color), Mesh> ArcMeshes = [];
+
     /// <summary>Height of a slash above the fighter's feet, in the fighter's units.</summary>
     public const float SlashHeight = 1.1f;
 
@@ -178,6 +180,22 @@ public static class EffectContent
         return b.Build("Slash Arc");
     }
 
+    // Every slash of a look draws the same arc, so each is built once per process and kept across scene loads.
+    private static Mesh SharedArcMesh(float innerRadius, float width, float halfAngle, Color core, Color edge)
+    {
+        var key = (innerRadius, width, halfAngle, core, edge);
+        lock (ArcMeshes)
+        {
+            if (!ArcMeshes.TryGetValue(key, out var mesh))
+            {
+                mesh = ArcMesh(innerRadius, width, halfAngle, core, edge);
+                ArcMeshes.Add(key, mesh);
+            }
+
+            return mesh;
+        }
+    }
+
     private static void Arc(SceneObject root, string name, Vector3 position, float roll, float innerRadius, float width, float halfAngle, Color core, Color edge, float lifetime, float sweep)
     {
         var o = root.World.CreateObject(name, root);
@@ -185,7 +203,7 @@ public static class EffectContent
         o.Transform.LocalEulerAngles = new Vector3(0f, 0f, roll);
         o.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = ArcMesh(innerRadius, width, halfAngle, core, edge);
+            r.Mesh = SharedArcMesh(innerRadius, width, halfAngle, core, edge);
             r.Material = new Material(Color.White)
             {
                 Unlit = true,

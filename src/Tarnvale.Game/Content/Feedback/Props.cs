@@ -18,6 +18,9 @@ public static class Props
 {
     private static readonly Material Surface = new(Color.White);
 
+    // The pieces' meshes, built once per process and shared by every prop of every scene load.
+    private static readonly Dictionary<string, Mesh> PieceMeshes = new(StringComparer.Ordinal);
+
     /// <summary>A wooden crate, 1 unit on each side: a floor, four walls and a lid.</summary>
     public static ObjectTemplate Crate { get; } = new("Crate", BuildCrate);
 
@@ -189,7 +192,17 @@ public static class Props
         o.Layer = GameLayers.PropPiece;
         o.Transform.LocalPosition = foot + Vector3.Transform(centre, rotation);
         o.Transform.LocalRotation = rotation;
-        var built = new MeshBuilder().Append(mesh.Build(name), Matrix4x4.CreateTranslation(-centre), Color.White).Build(root.Name + " " + name);
+        var key = root.Name + " " + name;
+        Mesh? built;
+        lock (PieceMeshes)
+        {
+            if (!PieceMeshes.TryGetValue(key, out built))
+            {
+                built = new MeshBuilder().Append(mesh.Build(name), Matrix4x4.CreateTranslation(-centre), Color.White).Build(key);
+                PieceMeshes.Add(key, built);
+            }
+        }
+
         o.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = built;
@@ -202,10 +215,12 @@ public static class Props
             c.IsTrigger = true;
             c.Enabled = false;
         });
+        // Out of the simulation until the prop breaks.
         o.AddComponent<Rigidbody>(rb =>
         {
             rb.Mass = mass;
             rb.IsKinematic = true;
+            rb.Enabled = false;
         });
     }
 }

@@ -15,6 +15,9 @@ namespace Tarnvale.Game.Content.Feedback;
 /// </summary>
 internal static class RagdollRig
 {
+    /// <summary>Seconds a ragdoll body lies still before it sleeps.</summary>
+    public const float SleepAfter = 0.3f;
+
     // Height of the hips' solid above the hips bone, in the bone's space: the top of the trousers' block.
     private const float HipsTop = 0.06f;
 
@@ -98,7 +101,12 @@ internal static class RagdollRig
     private static void Body(FighterRig rig, string bone, float mass, Action<SceneObject> shape)
     {
         var o = rig.Bone(bone).SceneObject;
-        o.AddComponent<Rigidbody>(rb => rb.Mass = mass);
+        // A body that lies still sleeps soon, so the dead that have settled cost the simulation nothing.
+        o.AddComponent<Rigidbody>(rb =>
+        {
+            rb.Mass = mass;
+            rb.SleepAfter = SleepAfter;
+        });
         shape(o);
     }
 

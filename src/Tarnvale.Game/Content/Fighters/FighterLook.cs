@@ -1,5 +1,6 @@
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Game.Content.Models;
+using Tarnvale.Game.Stores;
 
 namespace Tarnvale.Game.Content.Fighters;
 

@@ -14,24 +14,34 @@ internal static class FighterMarkMeshes
     /// <summary>The ring, flat on y = 0 round the origin, facing up; radii at scale 1.</summary>
     public static Mesh PlayerRing => FeetRing.Value;
 
+    private const float EdgeWidth = 0.06f;
+
     private static Mesh BuildRing()
     {
-        const int segments = 40;
         var color = new Color(0.35f, 0.95f, 1f, 0.85f);
         var b = new MeshBuilder();
+
+        // The bright band between two thin dark ones, so the ring reads on snow as well as on grass and sand.
+        Ring(b, InnerRadius - EdgeWidth, InnerRadius, KillZoneMarker.EdgeColor);
+        Ring(b, InnerRadius, OuterRadius, color);
+        Ring(b, OuterRadius, OuterRadius + EdgeWidth, KillZoneMarker.EdgeColor);
+        return b.Build("Player ring");
+    }
+
+    private static void Ring(MeshBuilder b, float from, float to, Color color)
+    {
+        const int segments = 40;
         for (var i = 0; i <= segments; i++)
         {
             var a = 2f * MathF.PI * i / segments;
             var d = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-            var inner = b.Vertex(d * InnerRadius, Vector3.UnitY, color);
-            var outer = b.Vertex(d * OuterRadius, Vector3.UnitY, color);
+            var inner = b.Vertex(d * from, Vector3.UnitY, color);
+            var outer = b.Vertex(d * to, Vector3.UnitY, color);
             if (i > 0)
             {
                 b.Triangle(inner - 2, outer - 2, outer);
                 b.Triangle(inner - 2, outer, inner);
             }
         }
-
-        return b.Build("Player ring");
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Game.Content.Models;
+using Tarnvale.Game.Stores;
 
 namespace Tarnvale.Game.Content.Fighters;
 
@@ -193,7 +194,7 @@ internal sealed partial class FighterSculptor
 
     private void Crown(ShapeBuffer head, float hs, Color metal)
     {
-        var bold = Look.Rarity == ItemRarity.Epic;
+        var bold = Look.Rarity == ItemRarity.EPIC;
         var radius = (bold ? 0.3f : 0.26f) * hs;
         var baseY = HeadTopY - 0.02f;
         var centre = new Vector3(0, 0, HeadCentre.Z - 0.02f);

@@ -23,7 +23,22 @@ public static class KillZoneMarker
     /// <summary>The enemies' marker colour.</summary>
     public static readonly Color EnemyColor = new(1f, 0.32f, 0.28f);
 
-    private static readonly Dictionary<(KillZoneShape, Color), Mesh> Meshes = [];
+    /// <summary>The dark edge round every marker, so the fan reads on snow, sand and grass alike.</summary>
+    public static readonly Color EdgeColor = new(0.05f, 0.05f, 0.12f, 0.6f);
+
+    /// <summary>Width of the dark edge inside the zone's border, in units at scale 1.</summary>
+    public const float EdgeWidth = 0.09f;
+
+    /// <summary>The colour an enemy's fan flashes in while it winds up a strike.</summary>
+    public static readonly Color FlashColor = new(0.62f, 0f, 0.05f);
+
+    /// <summary>Opacity of the flash's fill (its outer band is more opaque still).</summary>
+    public const float FlashFillAlpha = 0.8f;
+
+    /// <summary>Name of the flash object under an enemy's marker.</summary>
+    public const string FlashName = "killZoneFlash";
+
+    private static readonly Dictionary<(KillZoneShape, Color, bool), Mesh> Meshes = [];
     private static readonly Material Material = new(Color.White) { Transparent = true, Unlit = true };
 
     /// <summary>
@@ -44,22 +59,43 @@ public static class KillZoneMarker
         return marker;
     }
 
-    /// <summary>The shared marker mesh of <paramref name="shape"/> in <paramref name="color"/>, facing up, at y = 0.</summary>
-    public static Mesh Mesh(KillZoneShape shape, Color color)
+    /// <summary>
+    /// Adds the hidden wind-up flash under <paramref name="marker"/>: the same fan, bright and nearly opaque, a hair
+    /// above it. The enemy's <c>DangerFanFlash</c> shows it while a strike is being wound up.
+    /// </summary>
+    public static SceneObject BuildFlash(SceneObject marker, KillZoneShape shape)
+    {
+        ArgumentNullException.ThrowIfNull(marker);
+        var flash = marker.World.CreateObject(FlashName, marker, active: false);
+        flash.Layer = marker.Layer;
+        flash.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
+        flash.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh(shape, FlashColor, flash: true);
+            r.Material = Material;
+        });
+        return flash;
+    }
+
+    /// <summary>
+    /// The shared marker mesh of <paramref name="shape"/> in <paramref name="color"/>, facing up, at y = 0, with its
+    /// dark edge; with <paramref name="flash"/>, the bright wind-up fan instead (no edge).
+    /// </summary>
+    public static Mesh Mesh(KillZoneShape shape, Color color, bool flash = false)
     {
         lock (Meshes)
         {
-            if (!Meshes.TryGetValue((shape, color), out var mesh))
+            if (!Meshes.TryGetValue((shape, color, flash), out var mesh))
             {
-                mesh = BuildMesh(shape, color);
-                Meshes.Add((shape, color), mesh);
+                mesh = BuildMesh(shape, color, flash);
+                Meshes.Add((shape, color, flash), mesh);
             }
 
             return mesh;
         }
     }
 
-    private static Mesh BuildMesh(KillZoneShape shape, Color color)
+    private static Mesh BuildMesh(KillZoneShape shape, Color color, bool flash)
     {
         var angle = Math.Clamp(shape.AngleDegrees, 1f, 360f) * MathF.PI / 180f;
         var segments = Math.Max(4, (int)MathF.Ceiling(shape.AngleDegrees / 6f));
@@ -69,7 +105,7 @@ public static class KillZoneMarker
 
         // Rings from the inside out: faint fill, then a bright band along the outer arc.
         ReadOnlySpan<float> radii = [inner, outer - band, outer - (band * 0.35f), outer];
-        ReadOnlySpan<float> alphas = [0.16f, 0.3f, 0.62f, 0.5f];
+        ReadOnlySpan<float> alphas = flash ? [FlashFillAlpha, 0.85f, 0.95f, 0.92f] : [0.16f, 0.3f, 0.62f, 0.5f];
         var b = new MeshBuilder();
         var up = Vector3.UnitY;
         for (var ring = 0; ring < radii.Length; ring++)
@@ -96,6 +132,54 @@ public static class KillZoneMarker
             }
         }
 
-        return b.Build(ObjectName);
+        if (!flash)
+        {
+            AddEdge(b, angle, segments, inner, outer);
+        }
+
+        return b.Build(flash ? FlashName : ObjectName);
+    }
+
+    // The dark edge, just inside the zone's border so the marker still covers exactly the zone: a band along the
+    // outer arc, one along the inner arc, and a narrow sector along each straight side.
+    private static void AddEdge(MeshBuilder b, float angle, int segments, float inner, float outer)
+    {
+        var w = EdgeWidth;
+        var half = angle * 0.5f;
+        Band(b, -half, angle, segments, MathF.Max(inner, outer - w), outer);
+        if (inner > 0.05f)
+        {
+            Band(b, -half, angle, segments, inner, MathF.Min(outer, inner + w));
+        }
+
+        if (angle < (2f * MathF.PI) - 1e-3f)
+        {
+            var spread = MathF.Min(half, w / MathF.Max(0.3f, (inner + outer) * 0.5f));
+            Band(b, -half, spread, 1, inner, outer);
+            Band(b, half - spread, spread, 1, inner, outer);
+        }
+    }
+
+    private static void Band(MeshBuilder b, float start, float sweep, int segments, float from, float to)
+    {
+        var up = Vector3.UnitY;
+        var first = -1;
+        for (var s = 0; s <= segments; s++)
+        {
+            var theta = start + (sweep * s / segments);
+            var d = new Vector3(MathF.Sin(theta), 0f, MathF.Cos(theta));
+            var i = b.Vertex(d * from, up, EdgeColor);
+            b.Vertex(d * to, up, EdgeColor);
+            if (first < 0)
+            {
+                first = i;
+                continue;
+            }
+
+            // Inner then outer along increasing angle: facing +y, as the fan's own rings.
+            var a = i - 2;
+            b.Triangle(a, a + 1, i + 1);
+            b.Triangle(a, i + 1, i);
+        }
     }
 }

@@ -1,3 +1,5 @@
+using Tarnvale.Game.Stores;
+
 namespace Tarnvale.Game.Content.Fighters;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Tarnvale.Game.Content.Fighters;
 /// </summary>
 public static class SkinCatalogue
 {
+    private static readonly CatalogueIds Items = new(Prefix, "skin");
+
     /// <summary>The id prefix of every skin.</summary>
     public const string Prefix = "player";
 
@@ -13,35 +17,17 @@ public static class SkinCatalogue
     public const string StartingSkin = "player01";
 
     /// <summary>Every skin id in catalogue order.</summary>
-    public static IReadOnlyList<string> Ids { get; } = CatalogueIds.All(Prefix);
+    public static IReadOnlyList<string> Ids => Items.Ids;
 
     /// <summary>Whether <paramref name="id"/> names a skin (exact, case-sensitive).</summary>
-    public static bool Contains(string id) => IndexOf(id) >= 0;
+    public static bool Contains(string id) => Items.Contains(id);
 
     /// <summary>The rarity of skin <paramref name="id"/>; an id that names no skin throws.</summary>
-    public static ItemRarity Rarity(string id)
-    {
-        var i = IndexOf(id);
-        return i < 0 ? throw new ArgumentException($"'{id}' is not a skin id.", nameof(id)) : CatalogueIds.RarityOf(i);
-    }
+    public static ItemRarity Rarity(string id) => Items.Rarity(id);
 
     internal static FighterLook? Look(string id)
     {
-        var i = IndexOf(id);
+        var i = Items.IndexOf(id);
         return i < 0 ? null : SkinLooks.All[i];
-    }
-
-    private static int IndexOf(string id)
-    {
-        var ids = Ids;
-        for (var i = 0; i < ids.Count; i++)
-        {
-            if (string.Equals(ids[i], id, StringComparison.Ordinal))
-            {
-                return i;
-            }
-        }
-
-        return -1;
     }
 }

@@ -21,6 +21,12 @@ public static class TouchStick
     /// <summary>Width of the ring's bright band, in reference pixels.</summary>
     public const float RingWidth = 12f;
 
+    /// <summary>Width of the dark edge on each side of the ring's band (and round the knob), in reference pixels.</summary>
+    public const float RingEdge = 4f;
+
+    /// <summary>The dark edge of the ring and the knob.</summary>
+    public static readonly Color RingEdgeColor = new(0.06f, 0.08f, 0.16f, 0.7f);
+
     /// <summary>Radius of the knob under the finger, in reference pixels.</summary>
     public const float KnobRadius = 52f;
 
@@ -39,19 +45,25 @@ public static class TouchStick
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(uiCamera);
         var panel = world.CreateObject(PanelName, parent);
+        // The bright band lies on a wider dark one, so the ring reads on snow as well as on grass and sand.
         var ring = Piece(world, panel, uiCamera, "touchRing", RingRadius, p =>
         {
             p.Color = new Color(1f, 1f, 1f, 0.12f);
             p.OutlineWidth = RingWidth;
-            p.OutlineColor = new Color(1f, 1f, 1f, 0.75f);
+            p.OutlineColor = new Color(1f, 1f, 1f, 0.8f);
+        }, RingRadius + RingEdge, p =>
+        {
+            p.Color = new Color(0f, 0f, 0f, 0f);
+            p.OutlineWidth = RingWidth + (2f * RingEdge);
+            p.OutlineColor = RingEdgeColor;
         });
 
         // Created after the ring, so it is drawn over it.
         var knob = Piece(world, panel, uiCamera, "touchKnob", KnobRadius, p =>
         {
             p.Color = new Color(1f, 1f, 1f, 0.8f);
-            p.OutlineWidth = 5f;
-            p.OutlineColor = new Color(0.1f, 0.15f, 0.25f, 0.45f);
+            p.OutlineWidth = 6f;
+            p.OutlineColor = RingEdgeColor;
         });
         return panel.AddComponent<UITouchButton>(t =>
         {
@@ -61,10 +73,21 @@ public static class TouchStick
         });
     }
 
-    private static SceneObject Piece(World world, SceneObject panel, Camera uiCamera, string name, float radius, Action<Panel> look)
+    private static SceneObject Piece(World world, SceneObject panel, Camera uiCamera, string name, float radius, Action<Panel> look, float underRadius = 0f, Action<Panel>? under = null)
     {
         var piece = world.CreateObject(name, panel, active: false);
-        var widget = world.CreateObject(name + "Look", piece);
+        if (under is not null)
+        {
+            Widget(world, piece, uiCamera, name + "Edge", underRadius, under);
+        }
+
+        Widget(world, piece, uiCamera, name + "Look", radius, look);
+        return piece;
+    }
+
+    private static void Widget(World world, SceneObject piece, Camera uiCamera, string name, float radius, Action<Panel> look)
+    {
+        var widget = world.CreateObject(name, piece);
         widget.Layer = LayerTable.Ui;
         widget.AddComponent<UiRect>(r =>
         {
@@ -79,6 +102,5 @@ public static class TouchStick
             look(p);
         });
         widget.AddComponent<ScreenPointWidget>(w => w.uiCamera = uiCamera);
-        return piece;
     }
 }

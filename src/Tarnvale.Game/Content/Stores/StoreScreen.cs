@@ -108,6 +108,7 @@ public static class StoreScreen
         WinScreenPieces.NoVideoLook(unlockVideoCoins, scale: 0.8f, lift: 44f);
         var hint = ScreenLook.Text(footer, "EpicHint", "Watch videos on an epic item to win it", new Vector2(0.5f, 0f), new Vector2(960f, 100f), 50f, new Vector2(0f, 120f), HighlightColors[2]).SceneObject;
 
+        var notice = BuildNotice(footer);
         var block = BuildBlockOverlay(screen);
         return new StoreScreenParts
         {
@@ -131,6 +132,7 @@ public static class StoreScreen
             BlockOverlay = block,
             Badge = badge,
             EpicHint = hint,
+            Notice = notice,
         };
     }
 
@@ -413,6 +415,22 @@ public static class StoreScreen
         }
 
         return o;
+    }
+
+    // A dark pill just above the unlock buttons, hidden until the store has something short to say.
+    private static Label BuildNotice(SceneObject footer)
+    {
+        var pill = ScreenLook.Box(footer, "StoreNotice", new Vector2(0.5f, 0f), new Vector2(900f, 96f), new Vector2(0f, 262f));
+        pill.AddComponent<Panel>(p =>
+        {
+            p.Color = new Color(0.06f, 0.05f, 0.12f, 0.92f);
+            p.CornerRadius = 48f;
+            p.OutlineWidth = 5f;
+            p.OutlineColor = ScreenLook.Gold;
+        });
+        var label = ScreenLook.Text(pill, "Text", string.Empty, new Vector2(0.5f), new Vector2(860f, 80f), 52f, default, ScreenLook.Gold);
+        pill.SetActive(false);
+        return label;
     }
 
     private static SceneObject BuildBlockOverlay(SceneObject screen)

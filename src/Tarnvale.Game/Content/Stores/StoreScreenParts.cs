@@ -57,4 +57,7 @@ public sealed class StoreScreenParts
 
     /// <summary>The line shown under the grid on the tab without random unlocks.</summary>
     public required SceneObject EpicHint { get; init; }
+
+    /// <summary>The label of the store's notice line (its parent is the line, hidden until a notice is up).</summary>
+    public required Label Notice { get; init; }
 }

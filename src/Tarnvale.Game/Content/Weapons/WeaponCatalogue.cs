@@ -1,3 +1,5 @@
+using Tarnvale.Game.Stores;
+
 namespace Tarnvale.Game.Content.Weapons;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Tarnvale.Game.Content.Weapons;
 /// </summary>
 public static class WeaponCatalogue
 {
+    private static readonly CatalogueIds Items = new(Prefix, "weapon");
+
     /// <summary>The id prefix of every weapon.</summary>
     public const string Prefix = "sword";
 
@@ -13,10 +17,10 @@ public static class WeaponCatalogue
     public const string StartingWeapon = "sword01";
 
     /// <summary>Every weapon id in catalogue order.</summary>
-    public static IReadOnlyList<string> Ids { get; } = CatalogueIds.All(Prefix);
+    public static IReadOnlyList<string> Ids => Items.Ids;
 
     /// <summary>Whether <paramref name="id"/> names a weapon (exact, case-sensitive).</summary>
-    public static bool Contains(string id) => IndexOf(id) >= 0;
+    public static bool Contains(string id) => Items.Contains(id);
 
     /// <summary>
     /// The kind of weapon <paramref name="id"/>: <see cref="WeaponKind.GreatSword"/> (0) or <see cref="WeaponKind.Katana"/>
@@ -25,29 +29,11 @@ public static class WeaponCatalogue
     public static WeaponKind Kind(string id) => Look(id)?.Kind ?? throw new ArgumentException($"'{id}' is not a weapon id.", nameof(id));
 
     /// <summary>The rarity of weapon <paramref name="id"/>; an id that names no weapon throws.</summary>
-    public static ItemRarity Rarity(string id)
-    {
-        var i = IndexOf(id);
-        return i < 0 ? throw new ArgumentException($"'{id}' is not a weapon id.", nameof(id)) : CatalogueIds.RarityOf(i);
-    }
+    public static ItemRarity Rarity(string id) => Items.Rarity(id);
 
     internal static WeaponLook? Look(string id)
     {
-        var i = IndexOf(id);
+        var i = Items.IndexOf(id);
         return i < 0 ? null : WeaponLooks.All[i];
-    }
-
-    private static int IndexOf(string id)
-    {
-        var ids = Ids;
-        for (var i = 0; i < ids.Count; i++)
-        {
-            if (string.Equals(ids[i], id, StringComparison.Ordinal))
-            {
-                return i;
-            }
-        }
-
-        return -1;
     }
 }

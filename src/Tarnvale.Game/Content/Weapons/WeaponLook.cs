@@ -1,4 +1,5 @@
 using Tarnvale.Engine.Rendering;
+using Tarnvale.Game.Stores;
 
 namespace Tarnvale.Game.Content.Weapons;
 

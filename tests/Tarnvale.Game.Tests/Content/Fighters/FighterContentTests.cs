@@ -131,7 +131,7 @@ public sealed class FighterContentTests
 
         foreach (var (piece, radius, pixel) in pieces)
         {
-            var widget = piece.GetComponentInChildren<UiRect>()!;
+            var widget = piece.FindChild(piece.Name + "Look")!.GetComponent<UiRect>()!;
             Assert.Equal(LayerTable.Ui, widget.SceneObject.Layer);
             Assert.True(widget.HasLayout);
             Assert.Equal(pixel.X, widget.Layout.Center.X, 0.01f);
@@ -140,6 +140,13 @@ public sealed class FighterContentTests
             Assert.True(widget.SceneObject.GetComponent<Panel>()!.Color.A < 1f, "The stick is translucent");
         }
 
+        // The ring's bright band lies on a wider dark edge drawn first, so it reads on a white ground.
+        var ring = stick.outGO!;
+        var edge = ring.FindChild(ring.Name + "Edge")!;
+        Assert.Same(edge.Transform, ring.Transform.Children[0]);
+        var dark = edge.GetComponent<Panel>()!;
+        Assert.True(dark.OutlineWidth > ring.FindChild(ring.Name + "Look")!.GetComponent<Panel>()!.OutlineWidth);
+        Assert.True(dark.OutlineColor.R + dark.OutlineColor.G + dark.OutlineColor.B < 0.6f && dark.OutlineColor.A >= 0.5f, $"the ring's edge is {dark.OutlineColor}");
         Assert.True(world.UiDraw.Count > 0);
     }
 

@@ -3,6 +3,7 @@ using Tarnvale.Engine.Scenes;
 using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.Fighters;
 using Tarnvale.Game.Content.Models;
+using Tarnvale.Game.Stores;
 
 namespace Tarnvale.Game.Tests.Content.Fighters;
 
@@ -17,11 +18,11 @@ public sealed class SkinCatalogueTests
         foreach (var id in SkinCatalogue.Ids)
         {
             var number = int.Parse(id[6..], System.Globalization.CultureInfo.InvariantCulture);
-            var rarity = number <= 20 ? ItemRarity.Common : number <= 40 ? ItemRarity.Rare : ItemRarity.Epic;
+            var rarity = number <= 20 ? ItemRarity.COMMON : number <= 40 ? ItemRarity.RARE : ItemRarity.EPIC;
             Assert.True(rarity == SkinCatalogue.Rarity(id), $"{id} should be {rarity}");
         }
 
-        Assert.Equal((0, 1, 2), ((int)ItemRarity.Common, (int)ItemRarity.Rare, (int)ItemRarity.Epic));
+        Assert.Equal((0, 1, 2), ((int)ItemRarity.COMMON, (int)ItemRarity.RARE, (int)ItemRarity.EPIC));
         Assert.Throws<ArgumentException>(() => SkinCatalogue.Rarity("player61"));
         Assert.False(SkinCatalogue.Contains("enemy01"));
     }
@@ -38,11 +39,11 @@ public sealed class SkinCatalogueTests
             var look = SkinCatalogue.Look(id)!;
             switch (SkinCatalogue.Rarity(id))
             {
-                case ItemRarity.Common:
+                case ItemRarity.COMMON:
                     Assert.True(glowing == 0 && !metal, $"{id} is common but has glow {glowing} or metal {metal}");
                     Assert.True(look.Back is BackStyle.None or BackStyle.Quiver, $"{id} is common but wears a {look.Back}");
                     break;
-                case ItemRarity.Rare:
+                case ItemRarity.RARE:
                     Assert.True(glowing == 0 && metal, $"{id} is rare: metal trim ({metal}) and no glow ({glowing})");
                     Assert.True(look.Back != BackStyle.None || look.Headgear != Headgear.None, $"{id} is rare but has neither cape nor headgear");
                     break;

@@ -4,6 +4,7 @@ using Tarnvale.Engine.Scenes;
 using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.Models;
 using Tarnvale.Game.Content.Weapons;
+using Tarnvale.Game.Stores;
 
 namespace Tarnvale.Game.Tests.Content.Weapons;
 
@@ -20,7 +21,7 @@ public sealed class WeaponModelsTests
         foreach (var id in WeaponCatalogue.Ids)
         {
             var number = int.Parse(id[5..], System.Globalization.CultureInfo.InvariantCulture);
-            var rarity = number <= 20 ? ItemRarity.Common : number <= 40 ? ItemRarity.Rare : ItemRarity.Epic;
+            var rarity = number <= 20 ? ItemRarity.COMMON : number <= 40 ? ItemRarity.RARE : ItemRarity.EPIC;
             Assert.True(rarity == WeaponCatalogue.Rarity(id), $"{id} should be {rarity}");
         }
 
@@ -53,7 +54,7 @@ public sealed class WeaponModelsTests
         root.GetComponentsInChildren(all, includeHidden: true);
         Assert.Equal(all, renderers);
         Assert.Same(root, renderers[0].SceneObject);
-        Assert.Equal(WeaponCatalogue.Rarity(id) == ItemRarity.Epic ? 2 : 1, renderers.Count);
+        Assert.Equal(WeaponCatalogue.Rarity(id) == ItemRarity.EPIC ? 2 : 1, renderers.Count);
         Assert.All(renderers, r => Assert.Equal(GameLayers.Enemy, r.SceneObject.Layer));
         Assert.All(renderers, r => Assert.False(r.CastsShadow));
 
@@ -98,10 +99,10 @@ public sealed class WeaponModelsTests
             var fittings = ModelMeasure.UsesAny(renderers[0].Mesh!, precious);
             switch (WeaponCatalogue.Rarity(id))
             {
-                case ItemRarity.Common:
+                case ItemRarity.COMMON:
                     Assert.True(glowing.Length == 0 && !fittings, $"{id} is common but glows or has precious fittings");
                     break;
-                case ItemRarity.Rare:
+                case ItemRarity.RARE:
                     Assert.True(glowing.Length == 0 && fittings, $"{id} is rare: precious fittings ({fittings}) and no glow");
                     break;
                 default:
