@@ -67,9 +67,16 @@ internal sealed unsafe class UiRenderer
         }
     }
 
-    /// <summary>Draws the labels of a GUI pass, each at the top-left of its rectangle.</summary>
+    /// <summary>Draws the boxes of a GUI pass, then its labels, each at the top-left of its rectangle.</summary>
     public void DrawLabels(ImmediateGui gui)
     {
+        var boxes = gui.Boxes;
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            var b = boxes[i];
+            FillRect(new Rectangle(b.X, b.Y, b.Width, b.Height), b.Radius, ColorBytes.From(b.Color));
+        }
+
         var labels = gui.Labels;
         for (var i = 0; i < labels.Count; i++)
         {

@@ -36,14 +36,28 @@ public class FPSDisplayTests
     [InlineData(1280, 720, 14)]
     [InlineData(300, 50, 1)]
     [InlineData(300, 49, 0)]
-    public void Overlay_spans_the_top_at_two_percent_of_the_screen_height_truncated(int width, int height, int size)
+    public void Overlay_text_is_two_percent_of_the_screen_height_on_a_translucent_panel_a_margin_in_from_the_corner(int width, int height, int size)
     {
         var world = WorldWithOverlay(width, height);
         world.Step(1f / 60f);
-        var label = Overlay(world);
-        Assert.Equal((0f, 0f, (float)width, (float)size), (label.X, label.Y, label.Width, label.Height));
+        var gui = new ImmediateGui();
+        world.RunGui(gui);
+        var label = Assert.Single(gui.Labels);
+        Assert.Equal(2, gui.Boxes.Count);
+        var (edge, panel) = (gui.Boxes[0], gui.Boxes[1]);
+        Assert.True(edge.X < panel.X && edge.Width > panel.Width && edge.Color.R + edge.Color.G + edge.Color.B < 1f, "no dark edge round the panel");
+        Assert.Equal((float)size, label.Height);
         Assert.Equal(size, label.FontSize);
         Assert.Equal(new Color(0f, 0f, 0.5f, 1f), label.Color);
+
+        // The panel keeps off the window's edges and holds the whole text with room round it.
+        var margin = Math.Max(8f, height * 0.015f);
+        Assert.True(edge.X >= margin - 4f && edge.Y >= margin - 4f && panel.X >= margin - 1f, $"the panel sits at ({panel.X}, {panel.Y})");
+        Assert.True(label.X > panel.X && label.Y > panel.Y, "the text starts outside its panel");
+        Assert.True(panel.X + panel.Width >= label.X + world.TextMeasure.Width(label.Text, size), "the text runs off its panel");
+        Assert.True(panel.Y + panel.Height > label.Y + size, "the text runs off its panel's bottom");
+        Assert.InRange(panel.Color.A, 0.4f, 0.95f);
+        Assert.True(panel.Color.R + panel.Color.G + panel.Color.B > 2.4f, $"a dark text on a dark panel: {panel.Color}");
     }
 
     [Fact]
