@@ -8,7 +8,7 @@ namespace Tarnvale.Desktop.Platform;
 /// <summary>
 /// A small window with one line of text and an OK button in the game's colours, for what the player must read
 /// before the game exits (the game is already running with this data folder). It closes on OK, Enter, Escape,
-/// Space or the window's close button, or after <c>maxSeconds</c> when given. Without a display it shows nothing.
+/// Space or the window's close button, or after <c>maxSeconds</c> when given.
 /// </summary>
 internal static class MessageWindow
 {
@@ -20,13 +20,9 @@ internal static class MessageWindow
     private static readonly Color Green = new(0x55, 0xD4, 0x4B, 255);
     private static readonly Color GreenHover = new(0x6D, 0xE0, 0x63, 255);
 
+    /// <summary>Shows <paramref name="text"/> until the player closes it; the display must have been checked.</summary>
     public static void Show(string text, float? maxSeconds = null)
     {
-        if (DisplayProbe.FindProblem() is not null)
-        {
-            return;
-        }
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Tarnvale");
         if (!Raylib.IsWindowReady())

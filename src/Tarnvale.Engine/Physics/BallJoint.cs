@@ -52,6 +52,26 @@ public sealed class BallJoint : Joint
         }
     }
 
+    internal override bool Reanchor(JVector anchor, List<Constraint> held)
+    {
+        for (var i = 0; i < held.Count; i++)
+        {
+            switch (held[i])
+            {
+                case BallSocket socket:
+                    socket.Initialize(anchor);
+                    break;
+                case ConeLimit cone:
+                    cone.Initialize(WorldAxis(_axis), AngularLimit.FromDegree(0f, _swingLimit));
+                    break;
+                default:
+                    return false;
+            }
+        }
+
+        return true;
+    }
+
     internal override void Build(JWorld world, RigidBody body1, RigidBody body2, JVector anchor, List<Constraint> into)
     {
         var socket = world.CreateConstraint<BallSocket>(body1, body2);

@@ -67,6 +67,29 @@ public sealed class HingeJoint : Joint
         }
     }
 
+    internal override bool Reanchor(JVector anchor, List<Constraint> held)
+    {
+        var limit = _useLimits
+            ? AngularLimit.FromDegree(MathF.Min(_minAngle, _maxAngle), MathF.Max(_minAngle, _maxAngle))
+            : AngularLimit.Full;
+        for (var i = 0; i < held.Count; i++)
+        {
+            switch (held[i])
+            {
+                case BallSocket socket:
+                    socket.Initialize(anchor);
+                    break;
+                case HingeAngle angle:
+                    angle.Initialize(WorldAxis(_axis), limit);
+                    break;
+                default:
+                    return false;
+            }
+        }
+
+        return true;
+    }
+
     internal override void Build(JWorld world, RigidBody body1, RigidBody body2, JVector anchor, List<Constraint> into)
     {
         var limit = _useLimits

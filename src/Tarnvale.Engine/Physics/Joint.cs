@@ -65,7 +65,16 @@ public abstract class Joint : Component
 
     internal bool NeedsRebuild { get; set; } = true;
 
+    /// <summary>The joint holds, but is to take hold again in the bodies' current pose at the next physics step.</summary>
+    internal bool NeedsReanchor { get; set; }
+
     internal bool CountsAsPair { get; set; }
+
+    /// <summary>
+    /// Takes hold again at the next physics step in the pose the bodies have then, keeping its settings (as after a
+    /// change of the figure's scale). A holding joint moves its constraints' pivots in place rather than making new ones.
+    /// </summary>
+    public void TakeHoldAgain() => NeedsReanchor = true;
 
     /// <summary>Registers the joint; it takes hold at the next physics step.</summary>
     protected internal override void OnEnabled() => World.Physics.AddJoint(this);
@@ -75,6 +84,12 @@ public abstract class Joint : Component
 
     /// <summary>Creates the library constraints of this joint, with the pivot and axes in world space.</summary>
     internal abstract void Build(JWorld world, RigidBody body1, RigidBody body2, JVector anchor, List<Constraint> into);
+
+    /// <summary>
+    /// Moves the pivots and axes of the held constraints to <paramref name="anchor"/> and the current poses, in place;
+    /// false when a constraint is of a kind this joint cannot move (it is then built anew).
+    /// </summary>
+    internal abstract bool Reanchor(JVector anchor, List<Constraint> held);
 
     /// <summary>A local direction of this object in world space, normalised (up when degenerate).</summary>
     internal JVector WorldAxis(Vector3 localAxis)

@@ -256,10 +256,24 @@ public sealed partial class PhysicsWorld
             var own = SimulatedRigidbodyOf(j.SceneObject)?.Body;
             var connected = j.ConnectedBody;
             RigidBody? other = connected is null ? jitter.NullBody : connected.IsAlive ? connected.Body : null;
+            if (j.IsHolding && !j.NeedsRebuild && j.NeedsReanchor && j.Body1 == own && j.Body2 == other)
+            {
+                j.NeedsReanchor = false;
+                var at = j.Transform.TransformPoint(j.Anchor);
+                if (float.IsFinite(at.X) && float.IsFinite(at.Y) && float.IsFinite(at.Z) && j.Reanchor(JitterMath.ToJ(at), j.Constraints))
+                {
+                    continue;
+                }
+
+                j.NeedsRebuild = true;
+            }
+
             if (j.IsHolding && (j.NeedsRebuild || j.Body1 != own || j.Body2 != other))
             {
                 TearDown(j);
             }
+
+            j.NeedsReanchor = false;
 
             if (j.IsHolding || own is null || other is null || own == other)
             {

@@ -41,7 +41,7 @@ public sealed class PreferenceStore
     /// <summary>Why the last write did not reach the file ("disk full", "read-only folder", ...), or null when it did.</summary>
     public string? SaveProblem { get; private set; }
 
-    /// <summary>Writes that failed so far.</summary>
+    /// <summary>Writes that failed so far, and a read at start that found writing impossible.</summary>
     public int SaveFailures { get; private set; }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
@@ -122,6 +122,8 @@ public sealed class PreferenceStore
                 return;
             case TextLoadStatus.Unreadable:
                 _unreadable = loaded.Problem;
+                SaveProblem = "file unreadable";
+                SaveFailures++;
                 _log.LogError($"Preferences file could not be read ({loaded.Problem}); using defaults and leaving it as it is");
                 return;
             case TextLoadStatus.Damaged:

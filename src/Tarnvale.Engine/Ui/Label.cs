@@ -9,6 +9,10 @@ namespace Tarnvale.Engine.Ui;
 /// </summary>
 public sealed class Label : UiElement
 {
+    private const int CachedNumbers = 4096;
+
+    private static readonly Dictionary<string, string?[]> NumberTexts = new(StringComparer.Ordinal);
+
     private string _text = string.Empty;
     private bool _numberValid;
     private int _number;
@@ -52,7 +56,7 @@ public sealed class Label : UiElement
             return;
         }
 
-        _text = value.ToString(CultureInfo.InvariantCulture) + suffix;
+        _text = NumberText(value, suffix);
         _number = value;
         _numberSuffix = suffix;
         _numberValid = true;
@@ -106,5 +110,26 @@ public sealed class Label : UiElement
         }
 
         return _measuredWidth;
+    }
+
+    // Texts of small numbers are made once per suffix and process, so a counter that moves during play (enemies left,
+    // coins) shows its new value without making a new string each time.
+    private static string NumberText(int value, string suffix)
+    {
+        if (value < 0 || value >= CachedNumbers)
+        {
+            return value.ToString(CultureInfo.InvariantCulture) + suffix;
+        }
+
+        lock (NumberTexts)
+        {
+            if (!NumberTexts.TryGetValue(suffix, out var texts))
+            {
+                texts = new string?[CachedNumbers];
+                NumberTexts.Add(suffix, texts);
+            }
+
+            return texts[value] ??= value.ToString(CultureInfo.InvariantCulture) + suffix;
+        }
     }
 }

@@ -77,7 +77,7 @@ public sealed class RagdollScaleFollower : Component
             var joint = _joints[i];
             if (joint.IsAlive)
             {
-                joint.Anchor = joint.Anchor;
+                joint.TakeHoldAgain();
             }
         }
     }

@@ -60,7 +60,7 @@ public sealed class PlayerStats : Component
     /// </summary>
     public string? SaveProblem { get; private set; }
 
-    /// <summary>Saves that failed so far in this run (the notice shows again at each).</summary>
+    /// <summary>Saves that failed so far in this run, and loads that found saving impossible (the notice shows again at each).</summary>
     public int SaveFailures { get; private set; }
 
     /// <summary>Keeps this object across scene loads when it is the only <see cref="PlayerStats"/>; otherwise removes it at the end of the frame.</summary>
@@ -103,6 +103,7 @@ public sealed class PlayerStats : Component
             case TextLoadStatus.Unreadable:
                 _unreadable = file.Problem;
                 SaveProblem = UnreadableProblem;
+                SaveFailures++;
                 World.Log.LogError($"PlayerStats load error: {file.Problem}; the file is left as it is and progress is not saved");
                 return;
             case TextLoadStatus.Damaged:

@@ -78,6 +78,33 @@ public sealed class FaultyFolderTests
         Assert.True(third.ExitCode == ExitCodes.Success, $"exit {third.ExitCode}: {third.StandardError}");
     }
 
+    [DisplayFact]
+    public void A_second_copy_in_a_window_shows_the_message_in_a_small_window_and_exits_2_when_it_closes()
+    {
+        using var display = TestDisplay.Start();
+        using var temp = new TempFolder();
+        var data = temp.Combine("data");
+        using var first = TarnvaleProcess.Start(["--headless", "--frames", "100000000", "--data-dir", data]);
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!File.Exists(Path.Combine(data, "player_data.json")) && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(100);
+            }
+
+            var second = TarnvaleProcess.Run(["--data-dir", data, "--quit-after", "2"], new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, TimeSpan.FromSeconds(60));
+            Assert.True(second.ExitCode == ExitCodes.Usage, $"exit {second.ExitCode}: {second.StandardError}");
+            Assert.Equal(DataFolderInUseException.PlayerMessage, second.StandardError.Trim());
+            Assert.False(first.HasExited, "the first copy stopped");
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+    }
+
     [LinuxFact]
     public void A_dump_target_that_is_not_a_regular_file_or_a_new_name_in_a_folder_fails_at_once_and_is_left_alone()
     {

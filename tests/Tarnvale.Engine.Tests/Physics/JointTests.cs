@@ -48,6 +48,37 @@ public sealed class JointTests
         Assert.Equal(0f, arm.Transform.Position.Z, 0.01f);
     }
 
+    [Theory]
+    [InlineData("ball")]
+    [InlineData("hinge")]
+    public void Taking_hold_again_moves_the_held_constraints_in_place_and_allocates_nothing(string kind)
+    {
+        var scene = new PhysicsScene();
+        var (post, arm, joint) = kind == "ball"
+            ? Pendulum<BallJoint>(scene)
+            : ((SceneObject, SceneObject, Joint))Pendulum<HingeJoint>(scene, h => h.Axis = Vector3.UnitZ);
+        scene.Steps(30);
+        joint.TakeHoldAgain();
+        scene.Steps();
+
+        // A figure that shrinks takes hold again every step: the same constraints move, none are made.
+        var held = joint.Constraints.ToArray();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            joint.TakeHoldAgain();
+            scene.Steps();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes");
+        Assert.Equal(held, joint.Constraints);
+
+        // Each taking-hold accepts the pose of its moment, so a swing's small stretch may stay; the arm hangs on.
+        scene.Steps(30);
+        Assert.True(Gap(arm, joint.Anchor, post, Vector3.Zero) < 0.1f, $"still on its pivot, gap {Gap(arm, joint.Anchor, post, Vector3.Zero)}");
+    }
+
     [Fact]
     public void A_joint_whose_anchor_is_not_a_number_waits_and_takes_hold_once_its_pose_is_finite_again()
     {

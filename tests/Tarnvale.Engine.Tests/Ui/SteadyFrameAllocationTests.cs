@@ -73,7 +73,8 @@ public class SteadyFrameAllocationTests
         protected internal override void OnFrameTick()
         {
             var frame = (int)World.Time.FrameCount;
-            Left!.SetNumber(frame < 100 ? 5 : 4, "player left");
+            // A counter that keeps changing (enemies left, coins) among values it showed before.
+            Left!.SetNumber(5 - ((frame / 50) % 6), "player left");
             Bar!.FillAmount = (frame % 100) / 100f;
             if (frame % 30 == 0)
             {

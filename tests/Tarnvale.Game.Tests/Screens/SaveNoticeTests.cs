@@ -50,4 +50,19 @@ public sealed class SaveNoticeTests : IDisposable
         Assert.Equal("Settings can't be saved: disk full", notice.ShownText);
         Assert.Equal(0, _game.World.Log.ExceptionCount);
     }
+
+    [Fact]
+    public void AnUnreadableSaveFileIsAnnouncedAtTheStartBeforeAnySaveIsTried()
+    {
+        using var game = new GameHarness(files: disk =>
+        {
+            var faulty = new FaultyFileStore(disk);
+            faulty.Unreadable.Add("player_data.json");
+            return faulty;
+        });
+        File.WriteAllText(Path.Combine(game.DataDirectory, "player_data.json"), "{}");
+        game.Start(GameSetup.GameplayScene).Step(2);
+
+        Assert.Equal("Progress can't be saved: save file unreadable", game.World.FindFirst<SaveNotice>()!.ShownText);
+    }
 }
