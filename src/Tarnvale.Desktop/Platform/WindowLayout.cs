@@ -3,6 +3,9 @@ namespace Tarnvale.Desktop.Platform;
 /// <summary>Where the window goes: the size and place of the last run, kept on a monitor that is present, else a portrait window centred on the monitor.</summary>
 internal static class WindowLayout
 {
+    /// <summary>Pixels left above a window pulled down onto its monitor, so its title bar is not off the screen.</summary>
+    public const int TitleBarAllowance = 32;
+
     /// <summary>The smallest window the player can make (a monitor smaller than this gets its own size): the menus' buttons stay readable and pressable.</summary>
     public const int MinimumWidth = 360;
 
@@ -41,7 +44,8 @@ internal static class WindowLayout
     /// <summary>
     /// The window's geometry at start. The size is <paramref name="requested"/> when given (the command line), else
     /// the <paramref name="saved"/> one shrunk to fit its monitor and grown to the minimum, else the default size.
-    /// A saved window goes back to the monitor that holds most of it, moved just enough to lie wholly on it; a saved
+    /// A saved window goes back to the monitor that holds most of it, moved just enough to lie wholly on it (one above
+    /// the top edge comes down with room for its title bar); a saved
     /// window on no monitor present (one unplugged, a resolution changed) or no saved window is centred on
     /// <paramref name="currentMonitor"/>.
     /// </summary>
@@ -91,6 +95,11 @@ internal static class WindowLayout
         {
             var x = Math.Max(home.X, Math.Min(kept.X, home.X + home.Width - width));
             var y = Math.Max(home.Y, Math.Min(kept.Y, home.Y + home.Height - height));
+            if (kept.Y < home.Y)
+            {
+                // Pulled down from above the monitor: room for the title bar over the client area, where it fits.
+                y = home.Y + Math.Clamp(home.Height - height, 0, TitleBarAllowance);
+            }
             return new WindowGeometry(x, y, width, height);
         }
 

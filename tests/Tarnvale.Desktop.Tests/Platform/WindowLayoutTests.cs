@@ -37,6 +37,8 @@ public sealed class WindowLayoutTests
         { "100,50,500,800", "-", "100,50,500,800" },
         // Hanging over the right edge of the second monitor: pulled back onto it.
         { "3200,2000,800,900", "-", "2560,1460,800,900" },
+        // Above the top edge: pulled down with room for the title bar.
+        { "300,-50,500,800", "-", "300,32,500,800" },
         // Mostly on the second monitor though it starts on the first: moved wholly onto the second.
         { "1800,0,600,900", "-", "1920,0,600,900" },
         // On a monitor that is gone: centred on the current one.
