@@ -25,6 +25,7 @@ public sealed class AudioSystem
 
     // Pitch draws have a sequence of their own, so adding or muting a sound never shifts the game's random draws.
     private readonly RandomSource _pitchRandom;
+    private float _musicScale = 1f;
     private readonly MusicChannel[] _channels = new MusicChannel[MusicChannels];
     private IAudioOutput _output = SilentAudioOutput.Instance;
     private float _volume = 1f;
@@ -57,7 +58,7 @@ public sealed class AudioSystem
                 if (_channels[i].Track is { } track)
                 {
                     value.SetMusic(i, track);
-                    value.SetMusicVolume(i, _channels[i].Volume);
+                    value.SetMusicVolume(i, _channels[i].Volume * _musicScale);
                 }
             }
         }
@@ -85,6 +86,26 @@ public sealed class AudioSystem
         {
             _masterVolume = value;
             ApplyVolume();
+        }
+    }
+
+    /// <summary>
+    /// Multiplies the music alone, 0..1 (1 at start): the game turns it down while it is paused. It reaches the
+    /// output the moment it is set; fades go on under it.
+    /// </summary>
+    public float MusicScale
+    {
+        get => _musicScale;
+        set
+        {
+            _musicScale = Clamp01(value);
+            for (var i = 0; i < MusicChannels; i++)
+            {
+                if (_channels[i].Track is not null)
+                {
+                    _output.SetMusicVolume(i, _channels[i].Volume * _musicScale);
+                }
+            }
         }
     }
 
@@ -171,7 +192,7 @@ public sealed class AudioSystem
 
             var step = c.Rate * unscaledDeltaSeconds;
             c.Volume = c.Volume < c.Target ? MathF.Min(c.Target, c.Volume + step) : MathF.Max(c.Target, c.Volume - step);
-            _output.SetMusicVolume(i, c.Volume);
+            _output.SetMusicVolume(i, c.Volume * _musicScale);
             StopIfSilent(i);
         }
     }
@@ -239,7 +260,7 @@ public sealed class AudioSystem
         }
 
         c.Volume = target;
-        _output.SetMusicVolume(channel, target);
+        _output.SetMusicVolume(channel, target * _musicScale);
         StopIfSilent(channel);
     }
 

@@ -6,13 +6,15 @@ namespace Tarnvale.Engine.Input;
 /// One owner of the input in the world's <see cref="InputLayerStack"/>: the scene beneath everything, or something
 /// that covers the screen (a full-screen ad, a pause panel, a modal). What a layer reads is the frame's input as far
 /// as it is this layer's: the keys and the gamepad while it is the top open layer, the pointer while the current press
-/// began on it and it has not been covered since. A press that a newly opened layer covers ends for the layer
+/// began on it and it has not been covered since. A layer that came on top during a step reads the keys and the pad
+/// from the next step on. A press that a newly opened layer covers ends for the layer
 /// beneath without a release (<see cref="PointerCancelled"/>), so nothing beneath takes it for a click or a lift.
 /// </summary>
 public sealed class InputLayer
 {
     private readonly InputLayerStack _stack;
     private long _cancelledUntilFrame = -1;
+    private long _topSinceFrame = -1;
 
     internal InputLayer(InputLayerStack stack, string name)
     {
@@ -28,6 +30,10 @@ public sealed class InputLayer
 
     /// <summary>The layer is the top open one: new presses, the keys and the gamepad are its.</summary>
     public bool IsTop => IsOpen && _stack.Top == this;
+
+    // Keys and the pad are read by the layer that was on top when the step began, so a key that opens or closes a
+    // layer in a step is not taken again by the layer that came on top in that same step.
+    private bool OwnsKeys => IsTop && _topSinceFrame < _stack.FrameCount;
 
     /// <summary>The current press began on this layer and no layer has covered it since.</summary>
     public bool OwnsPointer => _stack.PressOwner == this;
@@ -49,26 +55,26 @@ public sealed class InputLayer
     /// <summary>The pointer's position in pixels, origin bottom-left, y up (where it is, whoever owns it).</summary>
     public Vector2 PointerPosition => Frame.PointerPosition;
 
-    public bool GetKey(Key key) => IsTop && Frame.KeysHeld.Contains(key);
+    public bool GetKey(Key key) => OwnsKeys && Frame.KeysHeld.Contains(key);
 
-    public bool GetKeyDown(Key key) => IsTop && Frame.KeysDown.Contains(key);
+    public bool GetKeyDown(Key key) => OwnsKeys && Frame.KeysDown.Contains(key);
 
-    public bool GetKeyUp(Key key) => IsTop && Frame.KeysUp.Contains(key);
+    public bool GetKeyUp(Key key) => OwnsKeys && Frame.KeysUp.Contains(key);
 
     /// <summary>A gamepad is connected and this layer is on top.</summary>
-    public bool PadConnected => IsTop && Frame.PadConnected;
+    public bool PadConnected => OwnsKeys && Frame.PadConnected;
 
     /// <summary>The gamepad's left stick (x right, y up), zero unless this layer is on top.</summary>
-    public Vector2 LeftStick => IsTop ? Frame.LeftStick : Vector2.Zero;
+    public Vector2 LeftStick => OwnsKeys ? Frame.LeftStick : Vector2.Zero;
 
     /// <summary>Any of <paramref name="buttons"/> is held.</summary>
-    public bool GetPad(PadButtons buttons) => IsTop && (Frame.PadHeld & buttons) != 0;
+    public bool GetPad(PadButtons buttons) => OwnsKeys && (Frame.PadHeld & buttons) != 0;
 
     /// <summary>Any of <paramref name="buttons"/> went down this step.</summary>
-    public bool GetPadDown(PadButtons buttons) => IsTop && (Frame.PadDown & buttons) != 0;
+    public bool GetPadDown(PadButtons buttons) => OwnsKeys && (Frame.PadDown & buttons) != 0;
 
     /// <summary>Any of <paramref name="buttons"/> went up this step.</summary>
-    public bool GetPadUp(PadButtons buttons) => IsTop && (Frame.PadUp & buttons) != 0;
+    public bool GetPadUp(PadButtons buttons) => OwnsKeys && (Frame.PadUp & buttons) != 0;
 
     /// <summary>Puts this layer on top of the stack (nothing when it is open already).</summary>
     public void Open() => _stack.Open(this);
@@ -77,4 +83,6 @@ public sealed class InputLayer
     public void Close() => _stack.Close(this);
 
     internal void Cancel(long frame) => _cancelledUntilFrame = frame + 1;
+
+    internal void CameOnTop(long frame) => _topSinceFrame = frame;
 }

@@ -70,6 +70,10 @@ public sealed class InputLayerStack
 
         _open.Add(layer);
         layer.IsOpen = true;
+        if (_open.Count > 1)
+        {
+            layer.CameOnTop(FrameCount);
+        }
     }
 
     internal void Close(InputLayer layer)
@@ -79,8 +83,13 @@ public sealed class InputLayerStack
             return;
         }
 
+        var wasTop = Top == layer;
         _open.Remove(layer);
         layer.IsOpen = false;
+        if (wasTop)
+        {
+            Top.CameOnTop(FrameCount);
+        }
         if (PressOwner == layer)
         {
             PressOwner = null;

@@ -67,6 +67,12 @@ public abstract class Component
     public void StopAllRoutines() => World.Scheduler.StopRoutines(this);
 
     /// <summary>Runs once, when the object first becomes active (or at creation if it is active).</summary>
+    /// <summary>
+    /// Keeps this component's frame and late ticks, delayed calls and routines running while the world's simulation
+    /// is paused (<see cref="World.SimulationPaused"/>): the pause panel, the ad network. False for everything else.
+    /// </summary>
+    protected internal virtual bool RunsWhilePaused => false;
+
     protected internal virtual void OnWake()
     {
     }

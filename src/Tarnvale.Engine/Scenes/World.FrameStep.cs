@@ -30,10 +30,20 @@ public sealed partial class World
         _accumulator = timeline.PhysicsAccumulator;
     }
 
+    /// <summary>
+    /// Stops the simulation from the next frame step on: game time stands still, so no physics step, animator,
+    /// scaled tween or delayed call on game time moves, and only the components that run while paused
+    /// (<see cref="Component.RunsWhilePaused"/>) get their frame and late ticks, delayed calls and routines. First
+    /// frames, the music fades (by real time), the end of the frame (destroys and scene loads) and the UI go on, so
+    /// a panel can be shown and used. Clearing it continues exactly where the simulation stopped.
+    /// </summary>
+    public bool SimulationPaused { get; set; }
+
     /// <summary>Runs one frame step of <paramref name="deltaSeconds"/> real time.</summary>
     public void Step(float deltaSeconds)
     {
-        Time.BeginFrame(deltaSeconds);
+        var paused = SimulationPaused;
+        Time.BeginFrame(deltaSeconds, paused);
         Input.Sample();
         InputLayers.BeginStep();
         StepObserver?.StepBegun(this, deltaSeconds);
@@ -44,10 +54,10 @@ public sealed partial class World
         _accumulator += Time.FrameDeltaTime;
         var fixedStep = Time.FixedDeltaTime;
         var steps = 0;
-        while (_accumulator + 1e-7 >= fixedStep && steps < _maxPhysicsSteps)
+        while (!paused && _accumulator + 1e-7 >= fixedStep && steps < _maxPhysicsSteps)
         {
             Time.InPhysicsStep = true;
-            RunTick(_physicsTickers, static c => c.OnPhysicsTick());
+            RunTick(_physicsTickers, static c => c.OnPhysicsTick(), false);
             Physics.Step(fixedStep);
             Time.AdvanceFixed();
             Time.InPhysicsStep = false;
@@ -61,11 +71,15 @@ public sealed partial class World
         }
 
         LastPhysicsSteps = steps;
-        RunTick(_frameTickers, static c => c.OnFrameTick());
-        Scheduler.RunDue();
-        Animation.Evaluate(Time.FrameDeltaTime);
+        RunTick(_frameTickers, static c => c.OnFrameTick(), paused);
+        Scheduler.RunDue(paused);
+        if (!paused)
+        {
+            Animation.Evaluate(Time.FrameDeltaTime);
+        }
+
         Tweens.Advance(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
-        RunTick(_lateTickers, static c => c.OnLateTick());
+        RunTick(_lateTickers, static c => c.OnLateTick(), paused);
         Audio.Update(Time.UnscaledDeltaTime);
         var loads = Scenes.LoadCount;
         EndOfFrame();
@@ -119,13 +133,13 @@ public sealed partial class World
         _firstFrameQueue.Clear();
     }
 
-    private void RunTick(List<Component> list, Action<Component> hook)
+    private void RunTick(List<Component> list, Action<Component> hook, bool paused)
     {
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c.CanTick && c.IsAlive)
+            if (c.CanTick && c.IsAlive && (!paused || c.RunsWhilePaused))
             {
                 try
                 {

@@ -42,7 +42,7 @@ public sealed class Clock
     /// <summary>True while physics ticks and the simulation step run.</summary>
     public bool InPhysicsStep { get; internal set; }
 
-    internal void BeginFrame(float unscaledDelta)
+    internal void BeginFrame(float unscaledDelta, bool paused = false)
     {
         if (unscaledDelta < 0 || float.IsNaN(unscaledDelta))
         {
@@ -50,7 +50,7 @@ public sealed class Clock
         }
 
         UnscaledDeltaTime = unscaledDelta;
-        FrameDeltaTime = MathF.Min(unscaledDelta, MaximumDeltaTime) * TimeScale;
+        FrameDeltaTime = paused ? 0f : MathF.Min(unscaledDelta, MaximumDeltaTime) * TimeScale;
         Time += FrameDeltaTime;
         UnscaledTime += unscaledDelta;
         FrameCount++;

@@ -148,7 +148,7 @@ public sealed class Scheduler
     }
 
     /// <summary>Runs due calls (in the order they fall due, ties in scheduling order) and resumes due routines.</summary>
-    internal void RunDue()
+    internal void RunDue(bool paused = false)
     {
         var now = _world.Time.Time;
         var count = _calls.Count;
@@ -158,7 +158,7 @@ public sealed class Scheduler
             for (var i = 0; i < count; i++)
             {
                 var c = _calls[i];
-                if (!c.Done && c.Due <= now + 1e-9 && (next is null || c.Due < next.Due))
+                if (!c.Done && c.Due <= now + 1e-9 && (next is null || c.Due < next.Due) && (!paused || c.Owner.RunsWhilePaused))
                 {
                     next = c;
                 }
@@ -191,7 +191,7 @@ public sealed class Scheduler
                 continue;
             }
 
-            if (r.StartedFrame == _world.Time.FrameCount)
+            if (r.StartedFrame == _world.Time.FrameCount || (paused && !r.Owner.RunsWhilePaused))
             {
                 continue;
             }

@@ -18,7 +18,9 @@ namespace Tarnvale.Game.Autoplay;
 /// manager's order), "progress" (the seven members of "player_data.json", printed as the save file prints them),
 /// "saveFileMatches" (the file's text equals the record's), "game" ({"isPlaying","win","lose"}, or null outside the
 /// gameplay scene), "enemies" ({"alive","dead"}), "playerScale" (uniform scale of the player's fighter, or null
-/// without one), "bot" (the <see cref="Autoplayer"/> counters, or null).
+/// without one), "fighter" (the player's fighter: "position" [x, y, z] in world units, "facing" its yaw in degrees
+/// 0..360 with 0 facing world +z and 90 facing +x, "alive"; or null without one), "bot" (the
+/// <see cref="Autoplayer"/> counters, or null). "game" also holds "paused" (the level is paused).
 /// </remarks>
 public static class GameStateReport
 {
@@ -103,6 +105,7 @@ public static class GameStateReport
             json.WriteNull("game");
             json.WriteNull("enemies");
             json.WriteNull("playerScale");
+            json.WriteNull("fighter");
             return;
         }
 
@@ -110,6 +113,7 @@ public static class GameStateReport
         json.WriteBoolean("isPlaying", game.isPlaying);
         json.WriteBoolean("win", game.win);
         json.WriteBoolean("lose", game.lose);
+        json.WriteBoolean("paused", game.World.SimulationPaused);
         json.WriteEndObject();
 
         var alive = 0;
@@ -137,10 +141,21 @@ public static class GameStateReport
         if (player is not null && player.IsAlive)
         {
             json.WriteNumber("playerScale", player.Transform.LocalScale.X);
+            var p = player.Transform.Position;
+            json.WriteStartObject("fighter");
+            json.WriteStartArray("position");
+            json.WriteNumberValue(Math.Round(p.X, 4));
+            json.WriteNumberValue(Math.Round(p.Y, 4));
+            json.WriteNumberValue(Math.Round(p.Z, 4));
+            json.WriteEndArray();
+            json.WriteNumber("facing", Math.Round(EulerAngles.Wrap360(EulerAngles.FromQuaternion(player.Transform.Rotation).Y), 2));
+            json.WriteBoolean("alive", player.seftTarget is not { death: true });
+            json.WriteEndObject();
         }
         else
         {
             json.WriteNull("playerScale");
+            json.WriteNull("fighter");
         }
     }
 

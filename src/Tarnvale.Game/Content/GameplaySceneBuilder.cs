@@ -88,6 +88,7 @@ public static class GameplaySceneBuilder
         screens.weaponStoreManager = WeaponStoreScreenBuilder.Build(ui, screens);
         screens.settingMenu = SettingsScreenBuilder.Build(ui, screens);
         SaveNoticeBuilder.Build(ui);
+        PauseScreenBuilder.Build(ui);
     }
 
     /// <summary>

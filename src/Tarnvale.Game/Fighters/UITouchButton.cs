@@ -38,6 +38,7 @@ public sealed class UITouchButton : Component
     public float rotateAngle;
 
     private FighterInput? _finger;
+    private bool _dragShown;
 
     /// <summary>The steering finger of this scene, shared with the fighter.</summary>
     public FighterInput Finger => _finger ??= new FighterInput(World);
@@ -53,6 +54,7 @@ public sealed class UITouchButton : Component
             var ring = Need(outGO, nameof(outGO));
             ring.Transform.Position = Need(uiCam, nameof(uiCam)).ScreenToWorld(lastRotPos);
             var drawn = input.Device == FingerDevice.Pointer;
+            _dragShown = drawn;
             Show(ring, drawn);
             Show(Need(inGO, nameof(inGO)), drawn);
         }
@@ -68,8 +70,10 @@ public sealed class UITouchButton : Component
             var u = Vector3.Normalize(lastRotPos - currentRotPos);
             rotateAngle = SignedAngleToUp(u);
         }
-        else if (input.Up || input.Cancelled)
+        else if (input.Up || input.Cancelled || _dragShown)
         {
+            // Lifted, cancelled by a layer over the scene, or gone while nobody read it: the stick goes.
+            _dragShown = false;
             Show(Need(outGO, nameof(outGO)), false);
             Show(Need(inGO, nameof(inGO)), false);
         }
@@ -92,6 +96,9 @@ public sealed class UITouchButton : Component
     }
 
     protected override void OnFrameTick() => TouchUI();
+
+    // While the level is paused the stick still goes away with the drag the pause panel took (it draws, it steers nothing).
+    protected override bool RunsWhilePaused => true;
 
     private static T Need<T>(T? value, string name)
         where T : class => value ?? throw new InvalidOperationException($"UITouchButton has no {name}; the scene must set it.");

@@ -11,6 +11,9 @@ internal sealed class SimulatedAdAgent : Component
 {
     internal SimulatedAdNetwork? Network { get; set; }
 
+    // The network keeps its own time (unscaled) and stands still only while the application is paused.
+    protected override bool RunsWhilePaused => true;
+
     protected override void OnFrameTick() =>
         Network?.Advance(World.Time.UnscaledDeltaTime, World.Time.FrameCount, World.Screen);
 

@@ -38,4 +38,47 @@ public sealed class WindowInputTests
 
         Assert.True(state.GetProperty("game").GetProperty("isPlaying").GetBoolean(), "PLAY was not pressed by a one-frame click");
     }
+
+    public static TheoryData<string, int, float> SteeringKeys => new()
+    {
+        // The camera looks along world +z: right on the screen is +x, up the screen is +z.
+        { "d", 0, 1f },
+        { "Left", 0, -1f },
+        { "w", 2, 1f },
+        { "Down", 2, -1f },
+    };
+
+    [DisplayTheory]
+    [MemberData(nameof(SteeringKeys))]
+    public void A_held_key_runs_the_fighter_its_way(string key, int axis, float sign)
+    {
+        using var temp = new TempFolder();
+        // The key stays down to the end of the run, so the dump shows the fighter still running.
+        var state = RunScripted(temp, 480, s => s.Click(PlayX, PlayY).Sleep(0.6).KeyDown(key));
+
+        var position = state.GetProperty("fighter").GetProperty("position").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+        Assert.True(state.GetProperty("game").GetProperty("isPlaying").GetBoolean(), $"the level did not start: {state}");
+        // A loaded machine draws fewer frames, so the run is judged by its way more than by its length.
+        Assert.True(position[axis] * sign > 0.5f, $"{key}: the fighter stands at ({string.Join(", ", position)}); {state}");
+        Assert.True(MathF.Abs(position[2 - axis]) < 0.5f * MathF.Abs(position[axis]), $"{key}: the fighter went sideways to ({string.Join(", ", position)})");
+    }
+
+    [DisplayFact]
+    public void Escape_pauses_the_level_so_the_picture_stands_still_and_escape_again_resumes_it()
+    {
+        using var temp = new TempFolder();
+        var (first, second, after) = (temp.Combine("paused-1.png"), temp.Combine("paused-2.png"), temp.Combine("resumed.png"));
+        var state = RunScripted(temp, 600, s => s
+            .Click(PlayX, PlayY).Sleep(0.8)
+            .Key("Escape").Sleep(0.5).Shot(first).Sleep(1).Shot(second)
+            .Key("Escape").Sleep(0.8).Shot(after).Sleep(0.3));
+
+        var a = PngImage.Load(first);
+        var b = PngImage.Load(second);
+        var c = PngImage.Load(after);
+        Assert.True(a.Rgba.AsSpan().SequenceEqual(b.Rgba), "the paused picture changed within a second");
+        Assert.False(b.Rgba.AsSpan().SequenceEqual(c.Rgba), "resuming changed nothing on the screen");
+        Assert.False(state.GetProperty("game").GetProperty("paused").GetBoolean(), "the level stayed paused");
+        Assert.True(state.GetProperty("game").GetProperty("isPlaying").GetBoolean());
+    }
 }

@@ -198,6 +198,16 @@ public sealed class WholeGameTests
         Assert.Equal(enemies.Count(e => e.seftTarget!.death), root.GetProperty("enemies").GetProperty("dead").GetInt32());
         Assert.Equal(enemies.Count(e => !e.seftTarget!.death), root.GetProperty("enemies").GetProperty("alive").GetInt32());
         Assert.Equal(game.playerManager!.spawnedPlayer!.Transform.LocalScale.X, root.GetProperty("playerScale").GetSingle());
+        var fighter = game.playerManager.spawnedPlayer;
+        var dumped = root.GetProperty("fighter");
+        var at = dumped.GetProperty("position").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+        Assert.Equal(fighter.Transform.Position.X, at[0], 3);
+        Assert.Equal(fighter.Transform.Position.Z, at[2], 3);
+        var forward = Vector3.Transform(Vector3.UnitZ, fighter.Transform.Rotation);
+        var yaw = dumped.GetProperty("facing").GetSingle() * MathF.PI / 180f;
+        Assert.True(Vector2.Dot(new Vector2(MathF.Sin(yaw), MathF.Cos(yaw)), Vector2.Normalize(new Vector2(forward.X, forward.Z))) > 0.999f, "the facing is not the fighter's");
+        Assert.Equal(!fighter.seftTarget!.death, dumped.GetProperty("alive").GetBoolean());
+        Assert.False(root.GetProperty("game").GetProperty("paused").GetBoolean());
         var screens = root.GetProperty("screens").EnumerateArray().Select(s => s.GetString()).ToList();
         Assert.Equal([game.uIManager!.uiTouch!.Name, game.uIManager.levelProcessStatsUI!.Name], screens);
         Assert.Equal(run.Bot.Wins, root.GetProperty("bot").GetProperty("wins").GetInt32());
