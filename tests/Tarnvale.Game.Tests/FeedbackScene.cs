@@ -23,7 +23,7 @@ namespace Tarnvale.Game.Tests;
 /// </summary>
 public sealed class FeedbackScene : IDisposable
 {
-    public const float FrameDelta = 1f / 60f;
+    public const float FrameDelta = FrameSteps.Delta;
 
     private readonly string _directory;
 
@@ -115,33 +115,15 @@ public sealed class FeedbackScene : IDisposable
     /// <summary>Runs <paramref name="frames"/> frame steps of <see cref="FrameDelta"/>.</summary>
     public FeedbackScene Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Step(FrameDelta);
-        }
-
+        FrameSteps.Run(World, frames);
         return this;
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
-    public FeedbackScene Advance(float seconds) => Step(Math.Max(0, (int)MathF.Ceiling((seconds / FrameDelta) - 1e-3f)));
+    public FeedbackScene Advance(float seconds) => Step(FrameSteps.For(seconds));
 
     /// <summary>Steps until <paramref name="condition"/> holds (checked before each step), at most <paramref name="maxSeconds"/>; the frames stepped, or -1.</summary>
-    public int StepUntil(Func<bool> condition, float maxSeconds)
-    {
-        var frames = (int)MathF.Ceiling(maxSeconds / FrameDelta);
-        for (var i = 0; i <= frames; i++)
-        {
-            if (condition())
-            {
-                return i;
-            }
-
-            Step();
-        }
-
-        return -1;
-    }
+    public int StepUntil(Func<bool> condition, float maxSeconds) => FrameSteps.Until(World, condition, maxSeconds);
 
     /// <summary>Fails with the log when any hook threw or any error was logged.</summary>
     public void AssertNoErrors() =>

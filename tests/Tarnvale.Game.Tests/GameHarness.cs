@@ -14,7 +14,7 @@ namespace Tarnvale.Game.Tests;
 public sealed class GameHarness : IDisposable
 {
     /// <summary>The fixed frame delta of every step, in seconds.</summary>
-    public const float FrameDelta = 1f / 60f;
+    public const float FrameDelta = FrameSteps.Delta;
 
     private Vector2 _pointer;
 
@@ -61,33 +61,15 @@ public sealed class GameHarness : IDisposable
     /// <summary>Runs <paramref name="frames"/> frame steps of <see cref="FrameDelta"/>.</summary>
     public GameHarness Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Step(FrameDelta);
-        }
-
+        FrameSteps.Run(World, frames);
         return this;
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
-    public GameHarness Advance(float seconds) => Step(FramesFor(seconds));
+    public GameHarness Advance(float seconds) => Step(FrameSteps.For(seconds));
 
     /// <summary>Steps until <paramref name="condition"/> holds (checked before each step) or <paramref name="maxSeconds"/> pass; true when it held.</summary>
-    public bool StepUntil(Func<bool> condition, float maxSeconds)
-    {
-        var frames = FramesFor(maxSeconds);
-        for (var i = 0; i < frames; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            Step();
-        }
-
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, float maxSeconds) => FrameSteps.Until(World, condition, maxSeconds) >= 0;
 
     /// <summary>Requests a scene load and steps the frame in which it happens.</summary>
     public GameHarness Load(string sceneName)
@@ -181,6 +163,4 @@ public sealed class GameHarness : IDisposable
             Directory.Delete(DataDirectory, recursive: true);
         }
     }
-
-    private static int FramesFor(float seconds) => Math.Max(0, (int)MathF.Ceiling((seconds / FrameDelta) - 1e-3f));
 }

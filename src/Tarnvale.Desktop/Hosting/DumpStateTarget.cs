@@ -22,18 +22,25 @@ public static class DumpStateTarget
             return $"'{path}' is not a usable path ({e.Message})";
         }
 
-        var node = FileNode.Inspect(full);
-        switch (node.Kind)
+        try
         {
-            case FileNodeKind.RegularFile:
-                return null;
-            case FileNodeKind.Missing:
-                var folder = Path.GetDirectoryName(full);
-                return folder is null || FileNode.Follow(folder).Kind == FileNodeKind.Directory
-                    ? null
-                    : $"the folder of '{path}' does not exist";
-            default:
-                return $"'{path}' is {DiskFileStore.Describe(node.Kind)}, not a regular file; it is not replaced";
+            var node = FileNode.Inspect(full);
+            switch (node.Kind)
+            {
+                case FileNodeKind.RegularFile:
+                    return null;
+                case FileNodeKind.Missing:
+                    var folder = Path.GetDirectoryName(full);
+                    return folder is null || FileNode.Follow(folder).Kind == FileNodeKind.Directory
+                        ? null
+                        : $"the folder of '{path}' does not exist";
+                default:
+                    return $"'{path}' is {DiskFileStore.Describe(node.Kind)}, not a regular file; it is not replaced";
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"'{path}' cannot be looked at ({e.Message})";
         }
     }
 }

@@ -22,6 +22,7 @@ public readonly partial record struct FileNode(FileNodeKind Kind, long Length)
     private const int ModeLink = 0xA000;
     private const int NoEntry = 2;
     private const int NotDirectory = 20;
+    private const int NotImplemented = 38;
 
     private static bool s_noStatx;
 
@@ -39,14 +40,21 @@ public readonly partial record struct FileNode(FileNodeKind Kind, long Length)
             return;
         }
 
-        var fd = Open(directory, 0);
-        if (fd < 0)
+        try
         {
-            return;
-        }
+            var fd = Open(directory, 0);
+            if (fd < 0)
+            {
+                return;
+            }
 
-        _ = Fsync(fd);
-        _ = Close(fd);
+            _ = Fsync(fd);
+            _ = Close(fd);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // No C library to ask: the rename stands, only its flush to disk is left to the system.
+        }
     }
 
     private static FileNode Look(string path, bool followLinks)
@@ -57,7 +65,7 @@ public readonly partial record struct FileNode(FileNodeKind Kind, long Length)
             {
                 return LookStatx(path, followLinks);
             }
-            catch (EntryPointNotFoundException)
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
             {
                 s_noStatx = true;
             }
@@ -73,6 +81,13 @@ public readonly partial record struct FileNode(FileNodeKind Kind, long Length)
         if (result != 0)
         {
             var errno = Marshal.GetLastPInvokeError();
+            if (errno == NotImplemented)
+            {
+                // A kernel older than statx (before 4.11).
+                s_noStatx = true;
+                return LookPortable(path, followLinks);
+            }
+
             return errno is NoEntry or NotDirectory
                 ? new FileNode(FileNodeKind.Missing, 0)
                 : throw new IOException($"cannot look at '{path}': {Marshal.GetPInvokeErrorMessage(errno)}", errno);

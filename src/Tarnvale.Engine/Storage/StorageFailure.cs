@@ -12,6 +12,8 @@ public static class StorageFailure
     private const int QuotaLinux = 122;
     private const int QuotaMac = 69;
     private const int ReadOnlyFileSystem = 30;
+    private const int NotPermitted = 1;
+    private const int AccessDenied = 13;
     private const int WindowsDiskFull = unchecked((int)0x80070070);
     private const int WindowsHandleDiskFull = unchecked((int)0x80070027);
     private const int WindowsWriteProtect = unchecked((int)0x80070013);
@@ -28,7 +30,7 @@ public static class StorageFailure
         return exception.HResult switch
         {
             NoSpace or QuotaLinux or QuotaMac or WindowsDiskFull or WindowsHandleDiskFull => DiskFull,
-            ReadOnlyFileSystem or WindowsWriteProtect => ReadOnly,
+            ReadOnlyFileSystem or NotPermitted or AccessDenied or WindowsWriteProtect => ReadOnly,
             _ => Other,
         };
     }

@@ -1,6 +1,7 @@
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Services;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.SceneUtilities;
 
 namespace Tarnvale.Game.Ads;
 
@@ -56,11 +57,20 @@ public sealed class AdManager : Component
     private bool _interstitialCallbacksRegistered;
     private bool _started;
 
+    private static readonly WorldBroadcast<OnRewardAds> RewardBroadcast = new();
+
+    private readonly List<OnRewardAds> _rewardSubscribers = [];
+
     /// <summary>
     /// The reward broadcast, shared by every instance: subscribers are called in subscription order with the
-    /// placement and type of the latest request. Unsubscribing removes the last equal entry.
+    /// placement and type of the latest request. Unsubscribing removes the last equal entry. A component's subscription
+    /// is heard only in its own world (see <see cref="WorldBroadcast{T}"/>).
     /// </summary>
-    public static event OnRewardAds? onRewardAds;
+    public static event OnRewardAds? onRewardAds
+    {
+        add => RewardBroadcast.Add(value);
+        remove => RewardBroadcast.Remove(value);
+    }
 
     /// <summary>The ad network; the scene sets it before the component wakes.</summary>
     public IAdNetwork? Sdk { get; set; }
@@ -209,20 +219,21 @@ public sealed class AdManager : Component
     public void RewardedVideoAdRewardedEvent(AdPlacement placement)
     {
         World.Log.Log("RewardedVideoAdRewardedEvent ");
-        var subscribers = onRewardAds;
-        if (subscribers is not null)
+        RewardBroadcast.CopyFor(World, _rewardSubscribers);
+        if (_rewardSubscribers.Count > 0)
         {
             var place = reward_placement;
             var type = rewardType;
 
-            // The invocation list is a copy taken now: a subscriber that unsubscribes during its call (a screen
+            // The subscribers are a copy taken now: a subscriber that unsubscribes during its call (a screen
             // hiding itself) neither stops the broadcast nor makes it skip anybody, and one subscriber's failure
             // goes to the log without robbing the rest.
-            foreach (var subscriber in subscribers.GetInvocationList())
+            foreach (var callback in _rewardSubscribers)
             {
-                var callback = (OnRewardAds)subscriber;
                 World.Guard(() => callback(place, type));
             }
+
+            _rewardSubscribers.Clear();
         }
 
         rewarded = true;

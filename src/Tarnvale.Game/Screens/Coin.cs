@@ -5,6 +5,7 @@ using Tarnvale.Game.Enemies;
 using Tarnvale.Game.Fighters;
 using Tarnvale.Game.Progress;
 using Tarnvale.Game.Audio;
+using Tarnvale.Game.SceneUtilities;
 
 namespace Tarnvale.Game.Screens;
 
@@ -31,8 +32,19 @@ public sealed class Coin : Component
     /// <summary>Flight speed in world units per second.</summary>
     public float movingToCollectPosSpeed = 20f;
 
-    /// <summary>The coin-arrived broadcast: called in subscription order each time a picked-up coin reaches the collect point.</summary>
-    public static event CoinMoveToCollectPos? coinMovedToPs;
+    private static readonly WorldBroadcast<CoinMoveToCollectPos> ArrivalBroadcast = new();
+
+    private readonly List<CoinMoveToCollectPos> _arrivalSubscribers = [];
+
+    /// <summary>
+    /// The coin-arrived broadcast: called in subscription order each time a picked-up coin reaches the collect point.
+    /// A component's subscription is heard only in its own world (see <see cref="WorldBroadcast{T}"/>).
+    /// </summary>
+    public static event CoinMoveToCollectPos? coinMovedToPs
+    {
+        add => ArrivalBroadcast.Add(value);
+        remove => ArrivalBroadcast.Remove(value);
+    }
 
     /// <summary>Starts the flight and removes the coin's box collider at once, so it reports no further contacts.</summary>
     public void collectCoin()
@@ -90,7 +102,13 @@ public sealed class Coin : Component
         if (Vector3.DistanceSquared(position, goal) < 1e-10f)
         {
             World.Destroy(SceneObject);
-            coinMovedToPs?.Invoke();
+            ArrivalBroadcast.CopyFor(World, _arrivalSubscribers);
+            foreach (var callback in _arrivalSubscribers)
+            {
+                callback();
+            }
+
+            _arrivalSubscribers.Clear();
         }
     }
 

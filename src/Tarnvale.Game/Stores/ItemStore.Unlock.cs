@@ -373,6 +373,9 @@ public abstract partial class ItemStore<TRecord, TPage, TCell>
 
         OwnedIds(stats).Add(record.ItemId);
         stats.save = true;
+
+        // The redraw selects and previews the item just won, whichever way it was won.
+        lastUnlockedId = record.ItemId;
         _Refesh(currentPageType, showPageIndex);
     }
 

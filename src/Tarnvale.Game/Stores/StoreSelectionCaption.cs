@@ -6,7 +6,7 @@ namespace Tarnvale.Game.Stores;
 
 /// <summary>
 /// The badge on a store's preview that says what the selected item is to the player: the one in use, one they own
-/// (the back button puts it to use), or one still locked. Hidden while nothing real is selected. Checked every late
+/// (its caption says that the back button puts it to use), or one still locked. Hidden while nothing real is selected. Checked every late
 /// tick; the texts are fixed, so nothing is allocated.
 /// </summary>
 public sealed class StoreSelectionCaption : Component
@@ -33,7 +33,10 @@ public sealed class StoreSelectionCaption : Component
     public Func<SelectionState>? state;
 
     /// <summary>The text of each state, in the order of <see cref="SelectionState"/>.</summary>
-    public string[] texts = [string.Empty, "IN USE", "OWNED", "LOCKED"];
+    public string[] texts = [string.Empty, "IN USE", "OWNED · BACK TO USE", "LOCKED"];
+
+    /// <summary>The badge's width of each state in reference pixels (0 keeps the built width), in the order of <see cref="SelectionState"/>.</summary>
+    public float[] widths = [0f, 250f, 560f, 250f];
 
     /// <summary>The badge colour of each state, in the order of <see cref="SelectionState"/>.</summary>
     public Color[] colors = [Color.Clear, Color.FromHex(0x4CCB52), Color.FromHex(0x3E8BFF), Color.FromHex(0x7A7F96)];
@@ -61,6 +64,11 @@ public sealed class StoreSelectionCaption : Component
         if (panel is not null)
         {
             panel.Color = colors[index];
+        }
+
+        if (index < widths.Length && widths[index] > 0f && badge.GetComponent<UiRect>() is { } rect && rect.Size.X != widths[index])
+        {
+            rect.Size = new System.Numerics.Vector2(widths[index], rect.Size.Y);
         }
     }
 }

@@ -15,7 +15,7 @@ public sealed class AnimationEventTests
     [InlineData("the end of a clip that holds fires once", 0.5f, false, 0.5f, 1f, 0.25f, 10, 1)]
     [InlineData("a clip that holds never repeats, however fast", 0.5f, false, 0.25f, 8f, 0.25f, 3, 1)]
     [InlineData("a paused animator fires nothing past the start", 1f, true, 0.5f, 0f, 0.25f, 8, 0)]
-    public void AnEventFiresOncePerCrossing(string description, float length, bool looping, float eventTime, float speed, float dt, int frames, int expected)
+    public void An_event_fires_once_per_crossing(string description, float length, bool looping, float eventTime, float speed, float dt, int frames, int expected)
     {
         var clip = new AnimationClipBuilder("Clip", length, looping)
             .Rotation("Hips", 0f, System.Numerics.Quaternion.Identity)
@@ -34,7 +34,7 @@ public sealed class AnimationEventTests
     }
 
     [Fact]
-    public void EveryComponentWithTheMethodReceivesItAndAMissingOneIsLoggedOnce()
+    public void Every_component_with_the_method_receives_it_and_a_missing_one_is_logged_once()
     {
         var clip = new AnimationClipBuilder("Swing", 0.5f, looping: true)
             .Event(0.1f, nameof(EventCounter.Hit))
@@ -61,7 +61,7 @@ public sealed class AnimationEventTests
     }
 
     [Fact]
-    public void PlayFromAnEventSwitchesAtOnceAndDropsTheRestOfThePass()
+    public void Play_from_an_event_switches_at_once_and_drops_the_rest_of_the_pass()
     {
         var attack = new AnimationClipBuilder("Attack", 1f)
             .Rotation("Hips", 0f, new System.Numerics.Vector3(0f, 90f, 0f))
@@ -86,7 +86,7 @@ public sealed class AnimationEventTests
     }
 
     [Fact]
-    public void SteadyStateEvaluationAllocatesNothing()
+    public void Steady_state_evaluation_allocates_nothing()
     {
         var run = new AnimationClipBuilder("Run", 0.5f, looping: true)
             .Rotation("Hips", 0f, new System.Numerics.Vector3(0f, -20f, 0f))

@@ -13,7 +13,7 @@ public sealed class AnimatorPlaybackTests
         .Build();
 
     [Fact]
-    public void PlayByNameSwitchesAtOnceFromTheStartEvenMidFade()
+    public void Play_by_name_switches_at_once_from_the_start_even_mid_fade()
     {
         var scene = new AnimationScene();
         var figure = scene.Figure();
@@ -34,7 +34,7 @@ public sealed class AnimatorPlaybackTests
     }
 
     [Fact]
-    public void AnUnknownStateOrParameterIsLoggedOnceAndChangesNothing()
+    public void An_unknown_state_or_parameter_is_logged_once_and_changes_nothing()
     {
         var scene = new AnimationScene();
         var animator = AnimationScene.Animate(scene.Figure(), Fighter);
@@ -53,7 +53,7 @@ public sealed class AnimatorPlaybackTests
     }
 
     [Fact]
-    public void EnablingAgainRestartsTheDefaultStateAndKeepsTheParameters()
+    public void Enabling_again_restarts_the_default_state_and_keeps_the_parameters()
     {
         var scene = new AnimationScene();
         var figure = scene.Figure();
@@ -77,7 +77,7 @@ public sealed class AnimatorPlaybackTests
     }
 
     [Fact]
-    public void AnAvatarBindsTheCopyUnderTheAnimatorAndRebindsWhenTheAnchorIsShownAgain()
+    public void An_avatar_binds_the_copy_under_the_animator_and_rebinds_when_the_anchor_is_shown_again()
     {
         var scene = new AnimationScene();
         var template = scene.Figure("Hero");
@@ -108,7 +108,7 @@ public sealed class AnimatorPlaybackTests
     }
 
     [Fact]
-    public void ChannelsTheClipLeavesAloneShowThePoseAsBound()
+    public void Channels_the_clip_leaves_alone_show_the_pose_as_bound()
     {
         var nod = new AnimationClipBuilder("Nod", 1f, looping: true)
             .Rotation("Head", 0f, new Vector3(30f, 0f, 0f))

@@ -42,7 +42,7 @@ public sealed class AnimatorTransitionTests
 
     [Theory]
     [MemberData(nameof(ParameterCases))]
-    public void ParametersChooseTheNextState(string description, Action<Animator> set, string expected)
+    public void Parameters_choose_the_next_state(string description, Action<Animator> set, string expected)
     {
         var scene = new AnimationScene();
         var figure = scene.Figure();
@@ -58,7 +58,7 @@ public sealed class AnimatorTransitionTests
     }
 
     [Fact]
-    public void ExitTimeReturnsAfterOnePassAndTheTriggerIsSpentOnce()
+    public void Exit_time_returns_after_one_pass_and_the_trigger_is_spent_once()
     {
         var scene = new AnimationScene();
         var animator = AnimationScene.Animate(scene.Figure(), Machine);
@@ -77,7 +77,7 @@ public sealed class AnimatorTransitionTests
     }
 
     [Fact]
-    public void AnyStateTransitionEntersOnceWhileItsConditionHolds()
+    public void Any_state_transition_enters_once_while_its_condition_holds()
     {
         var controller = new AnimatorControllerBuilder()
             .Bool("Attack")
@@ -100,7 +100,7 @@ public sealed class AnimatorTransitionTests
     }
 
     [Fact]
-    public void CrossFadeBlendsRotationAndPositionOfBothStates()
+    public void Cross_fade_blends_rotation_and_position_of_both_states()
     {
         var controller = new AnimatorControllerBuilder()
             .Bool("Move")
@@ -127,7 +127,7 @@ public sealed class AnimatorTransitionTests
     }
 
     [Fact]
-    public void AFadeCutShortContinuesFromThePoseShown()
+    public void A_fade_cut_short_continues_from_the_pose_shown()
     {
         var controller = new AnimatorControllerBuilder()
             .Bool("Move")
@@ -159,7 +159,7 @@ public sealed class AnimatorTransitionTests
     [InlineData(1.5f, 45f)]
     [InlineData(2f, 90f)]
     [InlineData(3f, 90f)]
-    public void BlendStateWeighsItsClipsByTheParameter(float weaponType, float expectedYaw)
+    public void Blend_state_weighs_its_clips_by_the_parameter(float weaponType, float expectedYaw)
     {
         var controller = new AnimatorControllerBuilder()
             .Float("WeaponType", 1f)
@@ -191,7 +191,7 @@ public sealed class AnimatorTransitionTests
 
     [Theory]
     [MemberData(nameof(BadDeclarations))]
-    public void MistakesInTheDeclarationsFailWhenBuilt(string description, Action<AnimatorControllerBuilder> mistake)
+    public void Mistakes_in_the_declarations_fail_when_built(string description, Action<AnimatorControllerBuilder> mistake)
     {
         var builder = new AnimatorControllerBuilder()
             .Float("F")

@@ -22,7 +22,7 @@ public sealed class RootMotionTests
     [InlineData(2f, 0f)]
     [InlineData(0.75f, 90f)]
     [InlineData(1f, -135f)]
-    public void DistanceScalesWithSpeedAlongTheFacing(float speed, float facingYaw)
+    public void Distance_scales_with_speed_along_the_facing(float speed, float facingYaw)
     {
         var scene = new AnimationScene();
         var figure = scene.Figure();
@@ -43,7 +43,7 @@ public sealed class RootMotionTests
     }
 
     [Fact]
-    public void AComponentThatTakesRootMotionOwnsItAlsoWhileDisabled()
+    public void A_component_that_takes_root_motion_owns_it_also_while_disabled()
     {
         var scene = new AnimationScene();
         var figure = scene.Figure();
@@ -65,7 +65,7 @@ public sealed class RootMotionTests
     }
 
     [Fact]
-    public void WithoutApplyRootMotionTheObjectStaysButTheDeltaIsStillReported()
+    public void Without_apply_root_motion_the_object_stays_but_the_delta_is_still_reported()
     {
         var scene = new AnimationScene();
         var figure = scene.Figure();
@@ -78,7 +78,7 @@ public sealed class RootMotionTests
     }
 
     [Fact]
-    public void AClipThatTurnsTurnsTheFigure()
+    public void A_clip_that_turns_turns_the_figure()
     {
         var turn = new AnimationClipBuilder("Turn", 1f)
             .RootMotion(0f, Vector3.Zero)

@@ -6,7 +6,7 @@ namespace Tarnvale.Engine.Tests.Logging;
 public sealed class DebugLogTests
 {
     [Fact]
-    public void AFailingSinkIsDroppedOnceAndTheOtherSinksAndTheWorldGoOn()
+    public void A_failing_sink_is_dropped_once_and_the_other_sinks_and_the_world_go_on()
     {
         var errors = new StringWriter();
         var log = new DebugLog { FailureOutput = errors };
@@ -34,7 +34,7 @@ public sealed class DebugLogTests
     }
 
     [Fact]
-    public void AFailingFailureOutputIsSwallowedToo()
+    public void A_failing_failure_output_is_swallowed_too()
     {
         var log = new DebugLog { FailureOutput = new BrokenWriter() };
         log.AddSink(new FullDiskSink());

@@ -5,7 +5,7 @@ namespace Tarnvale.Engine.Tests.Randomness;
 public sealed class RandomSourceTests
 {
     [Fact]
-    public void IntegerRangeExcludesTheUpperBoundAndReachesEveryValue()
+    public void Integer_range_excludes_the_upper_bound_and_reaches_every_value()
     {
         var random = new RandomSource(7);
         var seen = new int[3];
@@ -22,7 +22,7 @@ public sealed class RandomSourceTests
     }
 
     [Fact]
-    public void FloatRangeIncludesBothEnds()
+    public void Float_range_includes_both_ends()
     {
         var random = new RandomSource(3);
         var min = float.MaxValue;
@@ -40,7 +40,7 @@ public sealed class RandomSourceTests
     }
 
     [Fact]
-    public void SameSeedSameSequence()
+    public void Same_seed_same_sequence()
     {
         var a = new RandomSource(42);
         var b = new RandomSource(42);

@@ -34,7 +34,7 @@ public sealed class LifecycleTests
 
     [Theory]
     [MemberData(nameof(Scripts))]
-    public void HooksRunInContractOrder(string name, string[] expected)
+    public void Hooks_run_in_contract_order(string name, string[] expected)
     {
         var world = NewWorld();
         var journal = new List<string>();
@@ -77,7 +77,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void SettingTheSameActiveStateRunsNothing()
+    public void Setting_the_same_active_state_runs_nothing()
     {
         var world = NewWorld();
         var journal = new List<string>();
@@ -117,7 +117,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ComponentEnabledByAFirstFrameHookGetsItsFirstFrameInTheSameStep()
+    public void Component_enabled_by_a_first_frame_hook_gets_its_first_frame_in_the_same_step()
     {
         var world = NewWorld();
         var journal = new List<string>();
@@ -134,7 +134,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void TemplateObjectsWakeAfterTheWholeHierarchyIsBuilt()
+    public void Template_objects_wake_after_the_whole_hierarchy_is_built()
     {
         var world = NewWorld();
         var journal = new List<string>();
@@ -151,7 +151,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void HiddenObjectsAreSkippedByFindUnlessAsked()
+    public void Hidden_objects_are_skipped_by_find_unless_asked()
     {
         var world = NewWorld();
         var shown = world.CreateObject("shown");
@@ -171,7 +171,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void DestroyedObjectIsFoundUntilTheEndOfTheFrameAndThenGone()
+    public void Destroyed_object_is_found_until_the_end_of_the_frame_and_then_gone()
     {
         var world = NewWorld();
         var o = world.CreateObject("o");
@@ -189,7 +189,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void DestroyAfterDelayWaitsForGameTime()
+    public void Destroy_after_delay_waits_for_game_time()
     {
         var world = NewWorld();
         var o = world.CreateObject("o");
@@ -206,7 +206,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ExceptionInAHookGoesToTheLogAndTheFrameGoesOn()
+    public void Exception_in_a_hook_goes_to_the_log_and_the_frame_goes_on()
     {
         var log = new Diagnostics.DebugLog();
         var sink = new Diagnostics.MemoryLogSink();

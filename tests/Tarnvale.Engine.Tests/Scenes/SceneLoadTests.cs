@@ -5,7 +5,7 @@ namespace Tarnvale.Engine.Tests.Scenes;
 public sealed class SceneLoadTests
 {
     [Fact]
-    public void LoadTakesEffectAtTheEndOfTheFrameAndKeepsKeptObjects()
+    public void Load_takes_effect_at_the_end_of_the_frame_and_keeps_kept_objects()
     {
         var world = new World(new WorldOptions { RethrowExceptions = true });
         var journal = new List<string>();
@@ -38,7 +38,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void LoadByIndexAndUnknownNames()
+    public void Load_by_index_and_unknown_names()
     {
         var world = new World();
         world.Scenes.Register("zero", _ => { });

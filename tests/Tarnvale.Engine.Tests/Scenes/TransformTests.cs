@@ -11,7 +11,7 @@ public sealed class TransformTests
     [InlineData(0f, -90f, 0f, -1f, 0f, 0f)]
     [InlineData(90f, 0f, 0f, 0f, -1f, 0f)]
     [InlineData(30f, 0f, 0f, 0f, -0.5f, 0.8660254f)]
-    public void EulerConventionTurnsForward(float pitch, float yaw, float roll, float x, float y, float z)
+    public void Euler_convention_turns_forward(float pitch, float yaw, float roll, float x, float y, float z)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, EulerAngles.ToQuaternion(pitch, yaw, roll));
         Assert.True(Vector3.Distance(new Vector3(x, y, z), forward) < 1e-4f, forward.ToString());
@@ -22,7 +22,7 @@ public sealed class TransformTests
     [InlineData(45f, 200f, 0f)]
     [InlineData(0f, 359f, 0f)]
     [InlineData(300f, 90f, 15f)]
-    public void EulerAnglesRoundTrip(float pitch, float yaw, float roll)
+    public void Euler_angles_round_trip(float pitch, float yaw, float roll)
     {
         var q = EulerAngles.ToQuaternion(pitch, yaw, roll);
         var back = EulerAngles.ToQuaternion(EulerAngles.FromQuaternion(q));
@@ -30,7 +30,7 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void ChildFollowsParentAndKeepsWorldPoseWhenReparented()
+    public void Child_follows_parent_and_keeps_world_pose_when_reparented()
     {
         var world = new World();
         var parent = world.CreateObject("parent");
@@ -56,7 +56,7 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void HidingAParentHidesItsChildrenWithoutChangingTheirOwnFlags()
+    public void Hiding_a_parent_hides_its_children_without_changing_their_own_flags()
     {
         var world = new World();
         var parent = world.CreateObject("parent");

@@ -24,7 +24,7 @@ public sealed class DiskFileStoreTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void PlantedLinksAreNeverWrittenThrough()
+    public void Planted_links_are_never_written_through()
     {
         // The old temporary name (dot, name, process id) and the damaged copy's name lead outside the folder.
         var victims = new[] { "temp", "copy", "events" }.ToDictionary(n => n, n => Path.Combine(_outside, n));
@@ -47,7 +47,7 @@ public sealed class DiskFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void TemporaryNamesAreUnpredictableAndStaleOnesAreRemovedAtStart()
+    public void Temporary_names_are_unpredictable_and_stale_ones_are_removed_at_start()
     {
         // Something planted at the old, guessable name (dot, name, process id) neither blocks the write nor is used.
         Directory.CreateDirectory(_store.Combine($".save.json.{Environment.ProcessId}.tmp"));
@@ -69,7 +69,7 @@ public sealed class DiskFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void AWriteNeverReplacesAFolderADeviceOrAPipe()
+    public void A_write_never_replaces_a_folder_a_device_or_a_pipe()
     {
         Directory.CreateDirectory(_store.Combine("folder.json"));
         Assert.Throws<IOException>(() => _store.Write("folder.json", "{}"u8));
@@ -98,7 +98,7 @@ public sealed class DiskFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void AWorldWithoutADataFolderKeepsItsFilesInMemory()
+    public void A_world_without_a_data_folder_keeps_its_files_in_memory()
     {
         var world = new World();
         world.Prefs.SetInt("vibrate", 0);

@@ -16,7 +16,7 @@ public sealed class StorageTests : IDisposable
     [InlineData(null, null, "/xdg", "/xdg/tarnvale")]
     [InlineData(null, null, null, "/home/h/.local/share/tarnvale")]
     [InlineData(null, null, "relative", "/home/h/.local/share/tarnvale")]
-    public void DataDirectoryPrecedence(string? explicitDir, string? env, string? xdg, string expected)
+    public void Data_directory_precedence(string? explicitDir, string? env, string? xdg, string expected)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -36,7 +36,7 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void AtomicWriteReplacesTheWholeFileAndLeavesNoTemporary()
+    public void Atomic_write_replaces_the_whole_file_and_leaves_no_temporary()
     {
         var store = new DiskFileStore(_dir);
         store.Write("save.json", "first"u8);
@@ -46,7 +46,7 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void AtomicWriteIntoAnUnwritablePlaceKeepsTheOldFile()
+    public void Atomic_write_into_an_unwritable_place_keeps_the_old_file()
     {
         var path = Path.Combine(_dir, "save.json");
         DiskFileStore.WriteFile(path, "old"u8, replaceLink: false);
@@ -76,7 +76,7 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void PreferencesPersistOnEveryWrite()
+    public void Preferences_persist_on_every_write()
     {
         var path = Path.Combine(_dir, PreferenceStore.FileName);
         var prefs = new PreferenceStore(path);

@@ -12,7 +12,7 @@ public sealed class FrameStepTests
     [InlineData(0.02f, 10, 10)]
     [InlineData(0.05f, 4, 10)]
     [InlineData(1f, 1, 16)]
-    public void PhysicsTicksFollowTheFixedStep(float delta, int frames, int expectedTicks)
+    public void Physics_ticks_follow_the_fixed_step(float delta, int frames, int expectedTicks)
     {
         var world = new World(new WorldOptions { RethrowExceptions = true });
         var journal = new List<string>();
@@ -26,7 +26,7 @@ public sealed class FrameStepTests
     }
 
     [Fact]
-    public void DeltaTimeReadsTheFixedStepInsidePhysicsTicks()
+    public void Delta_time_reads_the_fixed_step_inside_physics_ticks()
     {
         var world = new World(new WorldOptions { RethrowExceptions = true });
         var seen = new List<float>();
@@ -36,7 +36,7 @@ public sealed class FrameStepTests
     }
 
     [Fact]
-    public void DelayedCallsRunOnceWhenDueAndNeverAfterDestroy()
+    public void Delayed_calls_run_once_when_due_and_never_after_destroy()
     {
         var world = new World(new WorldOptions { RethrowExceptions = true });
         var o = world.CreateObject("o");
@@ -69,7 +69,7 @@ public sealed class FrameStepTests
     }
 
     [Fact]
-    public void RoutinesWaitSecondsOrFramesAndStopWhenTheirObjectIsHidden()
+    public void Routines_wait_seconds_or_frames_and_stop_when_their_object_is_hidden()
     {
         var world = new World(new WorldOptions { RethrowExceptions = true });
         var o = world.CreateObject("o");

@@ -6,6 +6,7 @@ using Tarnvale.Game.Tests.Services;
 
 namespace Tarnvale.Game.Tests.Ads;
 
+[Collection(ProcessWideState.Name)]
 public sealed class AdManagerTests : IDisposable
 {
     private readonly ScratchWorld _scratch = new();
@@ -44,7 +45,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheBroadcastWalksACopyOfTheSubscribersInOrder()
+    public void The_broadcast_walks_a_copy_of_the_subscribers_in_order()
     {
         var ads = Start();
         var order = new List<string>();
@@ -79,7 +80,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void UnsubscribingRemovesOnlyTheLastEqualEntry()
+    public void Unsubscribing_removes_only_the_last_equal_entry()
     {
         var ads = Start();
         using var probe = new RewardProbe();
@@ -95,7 +96,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void AFailingSubscriberGoesToTheLogAndTheOthersAreStillPaid()
+    public void A_failing_subscriber_goes_to_the_log_and_the_others_are_still_paid()
     {
         var ads = Start();
         using var failing = new RewardProbe("failing", during: _ => throw new InvalidOperationException("screen is gone"));
@@ -110,7 +111,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheLatestRequestIsWhatTheRewardCarries()
+    public void The_latest_request_is_what_the_reward_carries()
     {
         var ads = Start();
         using var probe = new RewardProbe();
@@ -143,7 +144,7 @@ public sealed class AdManagerTests : IDisposable
     [InlineData("HideBanner", false, "HideBanner", "da hide banner")]
     [InlineData("HideBanner", true, "HideBanner", "da hide banner")]
     [InlineData("ShowRewardAd", true, "ShowRewardedVideo", null)]
-    public void TheRemoveAdsFlagStopsInterstitialsAndBannersOnly(string operation, bool removeAds, string? networkCall, string? logLine)
+    public void The_remove_ads_flag_stops_interstitials_and_banners_only(string operation, bool removeAds, string? networkCall, string? logLine)
     {
         var ads = Start();
         _scratch.World.Prefs.setRemoveAd(removeAds);
@@ -180,7 +181,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void AHiddenBannerStaysHiddenWheneverItIsPresentedAgain()
+    public void A_hidden_banner_stays_hidden_whenever_it_is_presented_again()
     {
         var ads = Start();
         ads.RequestBanner();
@@ -203,7 +204,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void SoundIsOffWhileAnAdIsOnTheScreenAndTheNextInterstitialIsAskedForOnClose()
+    public void Sound_is_off_while_an_ad_is_on_the_screen_and_the_next_interstitial_is_asked_for_on_close()
     {
         var ads = Start();
         var world = _scratch.World;
@@ -227,7 +228,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void PauseAndResumeReachTheNetwork()
+    public void Pause_and_resume_reach_the_network()
     {
         Start();
         _scratch.World.NotifyAppPause(true);

@@ -13,7 +13,7 @@ public sealed class PelicoveSDKTests : IDisposable
     public void Dispose() => _scratch.Dispose();
 
     [Fact]
-    public void TheFirstLaunchActivatesFromTheStartUpCallbackAndEveryReloadActivatesOnceMore()
+    public void The_first_launch_activates_from_the_start_up_callback_and_every_reload_activates_once_more()
     {
         var sdk = new RecordingSocialSdk();
         _scratch.Start("Social", w => w.CreateObject("PelicoveSDK").AddComponent<PelicoveSDK>(p => p.Sdk = sdk));
@@ -37,7 +37,7 @@ public sealed class PelicoveSDKTests : IDisposable
     }
 
     [Fact]
-    public void ActivationsAndAppEventsAreAppendedToTheEventsFileOneObjectPerLine()
+    public void Activations_and_app_events_are_appended_to_the_events_file_one_object_per_line()
     {
         var sdk = new EventLogSocialSdk(_scratch.World);
         _scratch.Start("Social", w => w.CreateObject("PelicoveSDK").AddComponent<PelicoveSDK>(p => p.Sdk = sdk));
@@ -67,7 +67,7 @@ public sealed class PelicoveSDKTests : IDisposable
     }
 
     [Fact]
-    public void AnEventsFileThatCannotBeWrittenIsLoggedNotThrown()
+    public void An_events_file_that_cannot_be_written_is_logged_not_thrown()
     {
         Directory.CreateDirectory(_scratch.PathOf("events.jsonl"));
         var sdk = new EventLogSocialSdk(_scratch.World);
@@ -76,7 +76,7 @@ public sealed class PelicoveSDKTests : IDisposable
     }
 
     [Fact]
-    public void TheEventsFileStartsAfreshBeforePassingOneMebibyteAndKeepsOneOldFile()
+    public void The_events_file_starts_afresh_before_passing_one_mebibyte_and_keeps_one_old_file()
     {
         var sdk = new EventLogSocialSdk(_scratch.World);
         var name = new string('e', 1000);

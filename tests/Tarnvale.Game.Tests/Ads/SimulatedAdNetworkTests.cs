@@ -7,6 +7,7 @@ using Tarnvale.Game.Tests.Services;
 
 namespace Tarnvale.Game.Tests.Ads;
 
+[Collection(ProcessWideState.Name)]
 public sealed class SimulatedAdNetworkTests : IDisposable
 {
     private readonly ScratchWorld _scratch = new();
@@ -14,7 +15,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     public void Dispose() => _scratch.Dispose();
 
     [Fact]
-    public void ARewardedVideoLoadsShowsItsCountdownAndPaysOnlyWhenItCompletes()
+    public void A_rewarded_video_loads_shows_its_countdown_and_pays_only_when_it_completes()
     {
         var (ads, network) = Start(AdsMode.Normal);
         using var probe = new RewardProbe();
@@ -49,7 +50,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void ClosingTheVideoEarlyPaysNothing()
+    public void Closing_the_video_early_pays_nothing()
     {
         var (ads, network) = Start(AdsMode.Normal);
         using var probe = new RewardProbe();
@@ -74,7 +75,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void WhileTheAppIsPausedTheVideoStandsStill()
+    public void While_the_app_is_paused_the_video_stands_still()
     {
         var (ads, network) = Start(AdsMode.Normal);
         using var probe = new RewardProbe();
@@ -92,7 +93,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void InstantVideosAreAlwaysThereAndCompleteOnTheNextFrame()
+    public void Instant_videos_are_always_there_and_complete_on_the_next_frame()
     {
         var (ads, network) = Start(AdsMode.Instant);
         using var probe = new RewardProbe();
@@ -116,7 +117,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void NoneModeNeverHasAnythingToShow()
+    public void None_mode_never_has_anything_to_show()
     {
         var (ads, network) = Start(AdsMode.None);
         using var probe = new RewardProbe();
@@ -133,7 +134,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void InterstitialsShowAndTheNextOneIsLoadedAfterEachClose()
+    public void Interstitials_show_and_the_next_one_is_loaded_after_each_close()
     {
         var (ads, network) = Start(AdsMode.Normal);
         _scratch.StepSeconds(1.6f);
@@ -158,7 +159,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void ABannerShowsAtTheBottomUntilItIsHidden()
+    public void A_banner_shows_at_the_bottom_until_it_is_hidden()
     {
         var (ads, network) = Start(AdsMode.Normal);
         ads.RequestBanner();

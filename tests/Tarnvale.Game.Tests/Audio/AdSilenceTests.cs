@@ -8,6 +8,7 @@ using Tarnvale.Game.Tests.Services;
 
 namespace Tarnvale.Game.Tests.Audio;
 
+[Collection(ProcessWideState.Name)]
 public sealed class AdSilenceTests : IDisposable
 {
     private readonly ScratchWorld _scratch = new();

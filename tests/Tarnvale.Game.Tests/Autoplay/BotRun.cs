@@ -44,7 +44,7 @@ public sealed class BotRun : IDisposable
     /// <summary>Plays until <paramref name="condition"/> holds (checked before each frame) or <paramref name="maxSeconds"/> of game time pass; true when it held.</summary>
     public bool PlayUntil(Func<bool> condition, float maxSeconds)
     {
-        var frames = (int)MathF.Ceiling(maxSeconds / GameHarness.FrameDelta);
+        var frames = FrameSteps.For(maxSeconds);
         for (var i = 0; i < frames; i++)
         {
             if (condition())

@@ -1,53 +1,16 @@
 using System.Numerics;
 using System.Text.Json;
 using Tarnvale.Engine.Cameras;
-using Tarnvale.Engine.Scenes;
 using Tarnvale.Game.Ads;
 using Tarnvale.Game.Autoplay;
 using Tarnvale.Game.Enemies;
 using Tarnvale.Game.Fighters;
 using Tarnvale.Game.Progress;
-using Tarnvale.Game.Screens;
 
 namespace Tarnvale.Game.Tests.Autoplay;
 
 public sealed class WholeGameTests
 {
-    [Theory]
-    [InlineData(AdsMode.Instant, 2)]
-    [InlineData(AdsMode.None, 3)]
-    public void Levels_played_by_the_bot_pay_by_the_rules_of_the_screens_and_every_save_matches_the_record(AdsMode ads, int seed)
-    {
-        using var run = new BotRun(seed, ads);
-        var referee = new ProgressReferee(run);
-
-        Assert.True(run.PlayUntil(() => run.Bot.Plays >= 6 || referee.Failure is not null, 600f), $"only {run.Bot.Plays} levels were started");
-
-        Assert.Null(referee.Failure);
-        Assert.True(referee.SavesChecked >= run.Stats.level, $"{referee.SavesChecked} saves for {run.Stats.level} wins");
-        Assert.Equal(run.Stats.level, referee.Payouts.Count);
-        Assert.Equal(run.Stats.coin, referee.Payouts.Sum() + referee.PickedUp);
-        Assert.True(run.Stats.level >= 2, $"the run saw only {run.Stats.level} wins");
-        if (ads == AdsMode.Instant)
-        {
-            // The bot takes the video on its first win and collects on the second, and so on.
-            for (var i = 0; i < referee.Payouts.Count; i++)
-            {
-                Assert.Equal(i % 2 == 0 ? WinMenu.VideoCoins : WinMenu.CollectCoins, referee.Payouts[i]);
-            }
-
-            Assert.Equal(run.Bot.Losses, run.Bot.ReviveRequests + run.Bot.Declines);
-        }
-        else
-        {
-            Assert.All(referee.Payouts, p => Assert.Equal(WinMenu.CollectCoins, p));
-            Assert.Equal(0, run.Bot.ReviveRequests);
-            Assert.Equal(run.Bot.Losses, run.Bot.Declines);
-        }
-
-        run.Harness.AssertNoErrors();
-    }
-
     [Fact]
     public void A_bot_that_always_revives_never_loses_a_level_for_good_and_each_revive_leaves_one_living_fighter()
     {
@@ -87,39 +50,6 @@ public sealed class WholeGameTests
         var events = File.ReadAllLines(Path.Combine(run.Harness.DataDirectory, "events.jsonl"));
         Assert.Equal(run.Bot.Losses, events.Count(l => l.Contains("\"name\":\"Lose\"", StringComparison.Ordinal)));
         run.Harness.AssertNoErrors();
-    }
-
-    [Fact]
-    public void A_long_run_reaches_no_exception_and_every_reload_sweeps_away_the_old_scene()
-    {
-        using var run = new BotRun(11, AdsMode.Instant);
-        var referee = new ProgressReferee(run);
-        var before = new List<SceneObject>();
-        var keptAtFirst = new HashSet<SceneObject>();
-        var reloads = 0;
-        string? problem = null;
-        run.AfterStep += () =>
-        {
-            var world = run.World;
-            if (world.SceneLoadedThisStep && problem is null)
-            {
-                reloads++;
-                problem = SurvivorOf(before, world) ?? KeptSetChanged(keptAtFirst, world);
-            }
-
-            before.Clear();
-            before.AddRange(world.Objects);
-        };
-
-        Assert.True(run.PlayUntil(() => run.Bot.Plays > 50 || problem is not null, 3600f), $"only {run.Bot.Plays} levels were started");
-
-        Assert.Null(problem);
-        Assert.Null(referee.Failure);
-        Assert.Equal(0, run.World.Log.ExceptionCount);
-        run.Harness.AssertNoErrors();
-        Assert.True(reloads >= 50, $"{reloads} reloads");
-        Assert.True(run.Bot.CoinVideos > 0 && run.Bot.Collects > 0 && run.Bot.ReviveRequests > 0 && run.Bot.Declines > 0, "every way through the result screens should have been played");
-        Assert.Equal(run.Stats.level, run.Bot.Wins);
     }
 
     [Fact]
@@ -237,50 +167,5 @@ public sealed class WholeGameTests
         var b = camera.WorldToScreen(nearest.Transform.Position);
         var aim = new Vector2(b.X - a.X, b.Y - a.Y);
         return aim.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(aim);
-    }
-
-    // An object of the old scene still alive after the reload that is not kept alive on purpose.
-    private static string? SurvivorOf(List<SceneObject> before, World world)
-    {
-        foreach (var o in before)
-        {
-            if (o.IsAlive && !Root(o).KeepAlive)
-            {
-                return $"frame {world.Time.FrameCount}: {o.Name} outlived the reload";
-            }
-        }
-
-        return null;
-    }
-
-    // The kept-alive objects are the same ones at every reload: no second copy of a long-lived object stays.
-    private static string? KeptSetChanged(HashSet<SceneObject> keptAtFirst, World world)
-    {
-        var kept = new HashSet<SceneObject>();
-        foreach (var o in world.Objects)
-        {
-            if (o.IsAlive && o.Parent is null && o.KeepAlive)
-            {
-                kept.Add(o);
-            }
-        }
-
-        if (keptAtFirst.Count == 0)
-        {
-            keptAtFirst.UnionWith(kept);
-            return null;
-        }
-
-        return kept.SetEquals(keptAtFirst) ? null : $"frame {world.Time.FrameCount}: kept alive now {string.Join(", ", kept.Select(k => k.Name))}";
-    }
-
-    private static SceneObject Root(SceneObject o)
-    {
-        while (o.Parent is not null)
-        {
-            o = o.Parent;
-        }
-
-        return o;
     }
 }

@@ -21,7 +21,7 @@ namespace Tarnvale.Game.Tests.Enemies;
 /// </summary>
 internal sealed class EnemyArena : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = FrameSteps.Delta;
 
     private readonly string _directory;
 
@@ -86,31 +86,14 @@ internal sealed class EnemyArena : IDisposable
 
     public EnemyArena Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Step(Frame);
-        }
-
+        FrameSteps.Run(World, frames);
         return this;
     }
 
-    public EnemyArena StepSeconds(float seconds) => Step((int)MathF.Ceiling((seconds / Frame) - 1e-3f));
+    public EnemyArena StepSeconds(float seconds) => Step(FrameSteps.For(seconds));
 
-    /// <summary>Steps until <paramref name="condition"/> holds (checked after each step); the number of steps, or -1 when it never held.</summary>
-    public int StepUntil(Func<bool> condition, float maxSeconds)
-    {
-        var frames = (int)MathF.Ceiling(maxSeconds / Frame);
-        for (var i = 1; i <= frames; i++)
-        {
-            World.Step(Frame);
-            if (condition())
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
+    /// <summary>Steps until <paramref name="condition"/> holds; the frames stepped before it held, or -1 (see <see cref="FrameSteps.Until"/>).</summary>
+    public int StepUntil(Func<bool> condition, float maxSeconds) => FrameSteps.Until(World, condition, maxSeconds);
 
     /// <summary>
     /// A fighter that only stands: a record and a body on the "Player" layer that kill zones see, at

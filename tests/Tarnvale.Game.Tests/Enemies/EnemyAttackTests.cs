@@ -273,7 +273,7 @@ public sealed class EnemyAttackTests
         var smallest = float.MaxValue;
         for (var i = 0; i < 120; i++)
         {
-            arena.StepSeconds(1f / 60f);
+            arena.StepSeconds(FrameSteps.Delta);
             smallest = MathF.Min(smallest, enemy.Transform.LocalScale.X);
         }
 

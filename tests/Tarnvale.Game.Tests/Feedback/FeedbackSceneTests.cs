@@ -32,7 +32,7 @@ public class FeedbackSceneTests
         {
             for (var i = 0; i < 90; i++)
             {
-                world.Step(1f / 60f);
+                world.Step(FrameSteps.Delta);
             }
 
             Assert.True(debug.ExceptionCount == 0 && debug.ErrorCount == 0, string.Join("\n", log.Lines));
@@ -49,13 +49,13 @@ public class FeedbackSceneTests
 
             for (var i = 0; i < 400; i++)
             {
-                world.Step(1f / 60f);
+                world.Step(FrameSteps.Delta);
             }
 
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 120; i++)
             {
-                world.Step(1f / 60f);
+                world.Step(FrameSteps.Delta);
             }
 
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;

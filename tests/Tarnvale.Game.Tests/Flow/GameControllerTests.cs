@@ -6,6 +6,7 @@ using Tarnvale.Game.Tests.Fighters;
 
 namespace Tarnvale.Game.Tests.Flow;
 
+[Collection(ProcessWideState.Name)]
 public sealed class GameControllerTests
 {
     public GameControllerTests()

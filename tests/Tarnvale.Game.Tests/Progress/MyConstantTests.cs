@@ -19,7 +19,7 @@ public sealed class MyConstantTests : IDisposable
     [InlineData("remove_ads", 5, true, false, 2)]
     [InlineData("playtime", 0, true, false, 0)]
     [InlineData("playtime", 7, true, false, 7)]
-    public void StoredValuesReadAsFlags(string? key, int stored, bool vibrate, bool removeAds, int playTime)
+    public void Stored_values_read_as_flags(string? key, int stored, bool vibrate, bool removeAds, int playTime)
     {
         var prefs = _scratch.World.Prefs;
         if (key is not null)
@@ -33,7 +33,7 @@ public sealed class MyConstantTests : IDisposable
     }
 
     [Fact]
-    public void EveryWriteIsOnDiskAtOnce()
+    public void Every_write_is_on_disk_at_once()
     {
         var prefs = _scratch.World.Prefs;
         var steps = new (Action Write, string Key, int Expected)[]

@@ -63,7 +63,7 @@ public sealed class OddFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void TheSaveFile(string odd, Outcome outcome, int level)
+    public void The_save_file(string odd, Outcome outcome, int level)
     {
         if (!Plant(odd, SaveName, LevelFive.Replace("\"player03\"", "\"player03\\ud800\"", StringComparison.Ordinal)))
         {
@@ -98,7 +98,7 @@ public sealed class OddFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void ThePreferenceFile(string odd, Outcome outcome, int level)
+    public void The_preference_file(string odd, Outcome outcome, int level)
     {
         _ = level;
         if (!Plant(odd, PrefsName, "{\"name\":\"player03\\ud800\",\"vibrate\":0}"))
@@ -118,7 +118,7 @@ public sealed class OddFileTests : IDisposable
     }
 
     [Fact]
-    public void AFullDiskOrAReadOnlyFolderIsReportedWithItsReasonAndTheNextRequestTriesAgain()
+    public void A_full_disk_or_a_read_only_folder_is_reported_with_its_reason_and_the_next_request_tries_again()
     {
         var stats = StartInTime();
         foreach (var (failure, reason) in new (Func<Exception>, string)[]
@@ -149,7 +149,7 @@ public sealed class OddFileTests : IDisposable
     }
 
     [Fact]
-    public void AnUnreadableSaveIsNeverOverwrittenEvenWhenItBecomesReadableUntilItIsLoadedAgain()
+    public void An_unreadable_save_is_never_overwritten_even_when_it_becomes_readable_until_it_is_loaded_again()
     {
         _scratch.Write(SaveName, LevelFive);
         _faulty.Unreadable.Add(SaveName);
@@ -182,7 +182,7 @@ public sealed class OddFileTests : IDisposable
     [InlineData(int.MaxValue, 1, int.MaxValue)]
     [InlineData(int.MinValue + 5, -30, int.MinValue)]
     [InlineData(100, 30, 130)]
-    public void CoinsAndLevelStopAtTheLimitsInsteadOfWrapping(int start, int add, int expected)
+    public void Coins_and_level_stop_at_the_limits_instead_of_wrapping(int start, int add, int expected)
     {
         var stats = StartInTime();
         stats.coin = start;

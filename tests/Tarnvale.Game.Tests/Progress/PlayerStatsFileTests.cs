@@ -18,7 +18,7 @@ public sealed class PlayerStatsFileTests : IDisposable
     [Theory]
     [InlineData(true, StartingText)]
     [InlineData(false, BareText)]
-    public void FirstRunWritesTheStartingRecordAndLogsEachStep(bool startingRecord, string expected)
+    public void First_run_writes_the_starting_record_and_logs_each_step(bool startingRecord, string expected)
     {
         var stats = StartWithStats(startingRecord);
 
@@ -67,7 +67,7 @@ public sealed class PlayerStatsFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void ASaveRequestWritesTheWholeRecordOnceOnTheNextFrameTick(string because, Action<PlayerStats> change, string expected)
+    public void A_save_request_writes_the_whole_record_once_on_the_next_frame_tick(string because, Action<PlayerStats> change, string expected)
     {
         var stats = StartWithStats(startingRecord: true);
         _scratch.Log.Clear();
@@ -92,7 +92,7 @@ public sealed class PlayerStatsFileTests : IDisposable
     }
 
     [Fact]
-    public void LoadRequestRereadsTheFileAndDropsUnsavedChanges()
+    public void Load_request_rereads_the_file_and_drops_unsaved_changes()
     {
         var stats = StartWithStats(startingRecord: true);
         stats._AddCoin(30);
@@ -151,7 +151,7 @@ public sealed class PlayerStatsFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void OddAndDamagedFilesLoadWhatTheyCanAndDamageIsKeptAside(string name, string text, string loaded, bool success, bool copied)
+    public void Odd_and_damaged_files_load_what_they_can_and_damage_is_kept_aside(string name, string text, string loaded, bool success, bool copied)
     {
         _scratch.Write(FileName, text);
         var stats = StartWithStats(startingRecord: true);
@@ -176,7 +176,7 @@ public sealed class PlayerStatsFileTests : IDisposable
     }
 
     [Fact]
-    public void DamagedCopiesAreNumberedNewestFirstAndTheLastThreeAreKept()
+    public void Damaged_copies_are_numbered_newest_first_and_the_last_three_are_kept()
     {
         _scratch.Write(FileName, "damage 1");
         var stats = StartWithStats(startingRecord: true);
@@ -194,7 +194,7 @@ public sealed class PlayerStatsFileTests : IDisposable
     }
 
     [Fact]
-    public void SavingLeavesNoTemporaryFileBehind()
+    public void Saving_leaves_no_temporary_file_behind()
     {
         var stats = StartWithStats(startingRecord: true);
         for (var i = 0; i < 3; i++)
@@ -209,7 +209,7 @@ public sealed class PlayerStatsFileTests : IDisposable
     }
 
     [Fact]
-    public void OneInstanceSurvivesSceneLoadsAndKeepsItsUnsavedCoins()
+    public void One_instance_survives_scene_loads_and_keeps_its_unsaved_coins()
     {
         var kept = StartWithStats(startingRecord: true);
         kept._AddCoin(3);

@@ -39,7 +39,7 @@ public class FPSDisplayTests
     public void Overlay_text_is_two_percent_of_the_screen_height_on_a_translucent_panel_a_margin_in_from_the_corner(int width, int height, int size)
     {
         var world = WorldWithOverlay(width, height);
-        world.Step(1f / 60f);
+        world.Step(FrameSteps.Delta);
         var gui = new ImmediateGui();
         world.RunGui(gui);
         var label = Assert.Single(gui.Labels);
@@ -73,10 +73,10 @@ public class FPSDisplayTests
     public void A_steady_60_fps_reads_16_7_ms_and_60_fps_without_rebuilding_the_text()
     {
         var world = WorldWithOverlay();
-        Frames(world, 300, 1f / 60f);
+        Frames(world, 300, FrameSteps.Delta);
         var first = Overlay(world).Text;
         Assert.Equal("16.7 ms (60 fps)", first);
-        world.Step(1f / 60f);
+        world.Step(FrameSteps.Delta);
         Assert.Same(first, Overlay(world).Text);
     }
 
@@ -84,7 +84,7 @@ public class FPSDisplayTests
     public void One_slow_frame_moves_the_average_a_tenth_of_the_way()
     {
         var world = WorldWithOverlay();
-        Frames(world, 300, 1f / 60f);
+        Frames(world, 300, FrameSteps.Delta);
         world.Step(0.1f);
         Assert.Equal("25.0 ms (40 fps)", Overlay(world).Text);
     }

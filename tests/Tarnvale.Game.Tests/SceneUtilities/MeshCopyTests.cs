@@ -21,7 +21,7 @@ public class MeshCopyTests
         });
         Assert.Null(renderer.SharedMesh);
 
-        world.Step(1f / 60f);
+        world.Step(FrameSteps.Delta);
         var copied = renderer.SharedMesh;
         Assert.NotNull(copied);
         Assert.NotSame(shared, copied);
@@ -41,7 +41,7 @@ public class MeshCopyTests
         var renderer = body.AddComponent<SkinnedMeshRenderer>();
         body.AddComponent<Game.SceneUtilities.Test>(t => t.skinnedMeshRenderer = renderer);
 
-        world.Step(1f / 60f);
+        world.Step(FrameSteps.Delta);
         Assert.Equal(1, world.Log.ExceptionCount);
         Assert.Null(renderer.SharedMesh);
     }

@@ -19,19 +19,19 @@ public class RemoveTweenTargetTests
         o.AddComponent<RemoveTweenTarget>();
         Assert.Same(o, button.TweenTarget);
 
-        world.Step(1f / 60f);
+        world.Step(FrameSteps.Delta);
         Assert.Null(button.TweenTarget);
         var center = new Vector2(540f, 960f);
         for (var i = 0; i < 10; i++)
         {
             world.Input.SetPointer(true, center);
-            world.Step(1f / 60f);
+            world.Step(FrameSteps.Delta);
         }
 
         Assert.True(button.IsPressed);
         Assert.Equal((1f, 0f), (rect.LookScale, rect.LookPress));
         world.Input.SetPointer(false, center);
-        world.Step(1f / 60f);
+        world.Step(FrameSteps.Delta);
         Assert.Equal(1, clicks);
     }
 
@@ -41,7 +41,7 @@ public class RemoveTweenTargetTests
         var world = new World();
         var o = world.CreateObject("plain");
         o.AddComponent<RemoveTweenTarget>();
-        world.Step(1f / 60f);
+        world.Step(FrameSteps.Delta);
         Assert.Equal(0, world.Log.ErrorCount);
         Assert.Null(o.GetComponent<Button>());
     }

@@ -6,6 +6,7 @@ using Tarnvale.Game.Screens;
 
 namespace Tarnvale.Game.Tests.Screens;
 
+[Collection(ProcessWideState.Name)]
 public class CoinCounterTests
 {
     [Fact]

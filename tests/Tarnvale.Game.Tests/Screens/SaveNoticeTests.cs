@@ -20,7 +20,7 @@ public sealed class SaveNoticeTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void EachFailedSaveShowsTheReasonForAWhileAndASuccessfulSaveTakesItAway()
+    public void Each_failed_save_shows_the_reason_for_a_while_and_a_successful_save_takes_it_away()
     {
         var notice = _game.World.FindFirst<SaveNotice>()!;
         var stats = _game.World.FindFirst<PlayerStats>()!;
@@ -52,7 +52,7 @@ public sealed class SaveNoticeTests : IDisposable
     }
 
     [Fact]
-    public void AnUnreadableSaveFileIsAnnouncedAtTheStartBeforeAnySaveIsTried()
+    public void An_unreadable_save_file_is_announced_at_the_start_before_any_save_is_tried()
     {
         using var game = new GameHarness(files: disk =>
         {

@@ -6,7 +6,7 @@ namespace Tarnvale.Game.Tests.Services;
 public sealed class GameServicesTests
 {
     [Fact]
-    public void EachWorldGetsOneDesktopInstanceOfEachServiceByDefault()
+    public void Each_world_gets_one_desktop_instance_of_each_service_by_default()
     {
         var services = new GameServices { AdsMode = AdsMode.Instant };
         using var firstScratch = new ScratchWorld();
@@ -29,7 +29,7 @@ public sealed class GameServicesTests
     }
 
     [Fact]
-    public void FactoriesReplaceTheDesktopServices()
+    public void Factories_replace_the_desktop_services()
     {
         var haptics = new RecordingHaptics();
         var social = new RecordingSocialSdk();

@@ -10,7 +10,7 @@ namespace Tarnvale.Game.Tests.Services;
 /// </summary>
 public sealed class ScratchWorld : IDisposable
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = FrameSteps.Delta;
 
     /// <param name="files">Wraps the directory's store (a store that fails on demand); the same store serves every restart.</param>
     public ScratchWorld(Func<IFileStore, IFileStore>? files = null)
@@ -48,16 +48,10 @@ public sealed class ScratchWorld : IDisposable
     }
 
     /// <summary>Runs frame steps of 1/60 s.</summary>
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Step(FrameSeconds);
-        }
-    }
+    public void Step(int frames = 1) => FrameSteps.Run(World, frames);
 
     /// <summary>Runs frame steps until at least <paramref name="seconds"/> of game time have passed.</summary>
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds));
+    public void StepSeconds(float seconds) => Step(FrameSteps.For(seconds));
 
     /// <summary>Requests a load of the active scene and runs the frame that carries it out.</summary>
     public void ReloadScene()

@@ -199,14 +199,17 @@ public sealed class StoreUnlockTests
         Assert.Contains(store.Id(2), store.Owned);
         Assert.False(store.Cell(1).Lock || store.Cell(1).LevelBar || store.Cell(1).VideoButton);
         Assert.NotNull(world.SavedText());
-        Assert.Equal(store.Id(1), store.SelectedId);
-        Assert.Equal([0], store.Highlighted);
+
+        // The item just won is selected and previewed; the current item stays until the back button.
+        Assert.Equal(store.Id(2), store.SelectedId);
+        Assert.Equal([1], store.Highlighted);
+        Assert.Equal([store.Id(2)], store.PreviewIds);
         Assert.Equal(store.Id(1), store.CurrentId);
     }
 
     [Theory]
     [MemberData(nameof(StoreProbe.Kinds), MemberType = typeof(StoreProbe))]
-    public void After_the_last_video_the_won_item_stays_selected_when_the_current_item_is_on_another_page(string kind)
+    public void After_the_last_video_the_won_item_stays_selected_and_previewed_when_the_current_item_is_on_another_page(string kind)
     {
         using var world = new StoreWorld();
         var store = StoreProbe.Open(world, kind);
@@ -219,7 +222,7 @@ public sealed class StoreUnlockTests
 
         Assert.Contains(store.Id(21), store.Owned);
         Assert.Equal((store.Id(21), 0), (store.SelectedId, store.SelectedCell));
-        Assert.Equal([store.Id(1)], store.PreviewIds);
+        Assert.Equal([store.Id(21)], store.PreviewIds);
     }
 
     [Theory]

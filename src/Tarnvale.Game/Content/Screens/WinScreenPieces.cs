@@ -139,12 +139,18 @@ internal static class WinScreenPieces
     /// <summary>
     /// Makes <paramref name="button"/> a video button that shows whether a video is ready (<see cref="VideoButtonLook"/>):
     /// a small dark "no video" chip just above its top edge, hidden while a video is ready, and the dimmed look otherwise.
-    /// The chip cancels the button's dimming, so it reads at full strength. <paramref name="scale"/> sizes the chip, <paramref name="lift"/> raises its centre above the edge (reference pixels before scaling).
+    /// The chip cancels the button's dimming, so it reads at full strength. <paramref name="scale"/> sizes the chip, <paramref name="lift"/> raises its centre above the edge (reference pixels before scaling); or
+    /// <paramref name="anchor"/> and <paramref name="offset"/> put it elsewhere on the button (or on
+    /// <paramref name="chipParent"/>, a piece inside it).
     /// </summary>
-    public static VideoButtonLook NoVideoLook(SceneObject button, TweenScale? pulse = null, float scale = 1f, float lift = 34f)
+    public static VideoButtonLook NoVideoLook(SceneObject button, TweenScale? pulse = null, float scale = 1f, float lift = 34f, Vector2? anchor = null, Vector2? offset = null, SceneObject? chipParent = null)
     {
         ArgumentNullException.ThrowIfNull(button);
-        var chip = ScreenLook.Box(button, "NoVideo", new Vector2(0.5f, 1f), new Vector2(250f, 62f) * scale, new Vector2(0f, lift * scale));
+        var place = anchor ?? new Vector2(0.5f, 1f);
+        var chip = ScreenLook.Box(chipParent ?? button, "NoVideo", place, new Vector2(250f, 62f) * scale, offset ?? new Vector2(0f, lift * scale));
+
+        // Centred on its point whatever the anchor, so a chip beside the button and one above it sit alike.
+        chip.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f);
         var dim = VideoButtonLook.DimTint;
         chip.GetComponent<UiRect>()!.Tint = new Color(1f / dim.R, 1f / dim.G, 1f / dim.B, 1f / dim.A);
         chip.AddComponent<Panel>(p =>

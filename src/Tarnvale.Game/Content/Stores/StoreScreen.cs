@@ -20,6 +20,15 @@ public static class StoreScreen
     /// <summary>Reference pixels of a cell's side.</summary>
     public const float CellSize = 260f;
 
+    /// <summary>Side of an item's picture in its cell, in reference pixels: the middle, between the badge strips.</summary>
+    public const float PictureSize = 156f;
+
+    /// <summary>How far the picture sits above the cell's middle, in reference pixels.</summary>
+    public const float PictureLift = 0f;
+
+    /// <summary>Height of the badge chips in the cells' top and bottom strips, in reference pixels.</summary>
+    public const float ChipHeight = 46f;
+
     /// <summary>Reference pixels from one cell's centre to the next.</summary>
     public const float CellStep = 284f;
 
@@ -288,43 +297,51 @@ public static class StoreScreen
             looks[i] = look;
         }
 
-        var picture = ScreenLook.Box(cell, "ItemImage", new Vector2(0.5f), new Vector2(CellSize - 30f), new Vector2(0f, 4f)).AddComponent<TextureWidget>();
-        var lockObject = ScreenLook.Box(cell, "LockedBG", new Vector2(0.5f), new Vector2(CellSize - 30f), new Vector2(0f, 4f));
+        // The picture keeps the middle of the cell; the badges are chips in the strips above and below it (the
+        // level on the top left, the padlock on the top right, the videos on the bottom right), so none of them
+        // hides the item or another badge.
+        var picture = ScreenLook.Box(cell, "ItemImage", new Vector2(0.5f), new Vector2(PictureSize), new Vector2(0f, PictureLift)).AddComponent<TextureWidget>();
+        var lockObject = ScreenLook.Box(cell, "LockedBG", new Vector2(0.5f), new Vector2(PictureSize), new Vector2(0f, PictureLift));
         var lockPicture = lockObject.AddComponent<TextureWidget>(t => t.Color = new Color(0.3f, 0.3f, 0.42f, 0.86f));
-        ScreenLook.Box(lockObject, "Padlock", new Vector2(1f), new Vector2(84f), new Vector2(2f, 0f)).AddComponent<TextureWidget>(t => t.Picture = StoreIcons.Lock);
+        ScreenLook.Box(lockObject, "Padlock", new Vector2(1f), new Vector2(44f), new Vector2(42f, 46f)).AddComponent<TextureWidget>(t => t.Picture = StoreIcons.Lock);
 
-        var levelBar = ScreenLook.Box(cell, "LvlBar", new Vector2(0.5f, 1f), new Vector2(168f, 62f), new Vector2(0f, -12f));
+        var levelBar = ScreenLook.Box(cell, "LvlBar", new Vector2(0f, 1f), new Vector2(120f, ChipHeight), new Vector2(8f, -4f));
         levelBar.AddComponent<Panel>(p =>
         {
             p.Color = Color.FromHex(0xE8453C);
-            p.CornerRadius = 31f;
+            p.CornerRadius = ChipHeight * 0.5f;
             p.Shadow = true;
+            p.ShadowOffset = new Vector2(0f, -4f);
             p.OutlineWidth = 4f;
             p.OutlineColor = ScreenLook.Outline;
         });
         var levelLabel = ScreenLook.Fill(levelBar, "UnlockLevelLabel").AddComponent<Label>(l =>
         {
             l.Text = "lvl 0";
-            l.FontSize = 44f;
+            l.FontSize = 32f;
             l.OutlineColor = ScreenLook.Outline;
-            l.OutlineWidth = 5f;
+            l.OutlineWidth = 4f;
         });
 
-        var video = ScreenLook.Box(cell, "WatchAdButton", new Vector2(0.5f, 0f), new Vector2(196f, 96f), new Vector2(0f, 8f));
-        video.AddComponent<Panel>(p =>
+        // The button takes presses over a larger, unseen area round its chip, so it stays easy to hit however small
+        // the window draws the chip.
+        var video = ScreenLook.Box(cell, "WatchAdButton", new Vector2(1f, 0f), new Vector2(150f, 84f));
+        var chip = ScreenLook.Box(video, "WatchAdChip", new Vector2(1f, 0f), new Vector2(132f, ChipHeight), new Vector2(-8f, 4f));
+        chip.AddComponent<Panel>(p =>
         {
             p.Color = VideoRose;
-            p.CornerRadius = 48f;
+            p.CornerRadius = ChipHeight * 0.5f;
             p.Shadow = true;
-            p.ShadowOffset = new Vector2(0f, -8f);
-            p.OutlineWidth = 5f;
+            p.ShadowOffset = new Vector2(0f, -4f);
+            p.OutlineWidth = 4f;
             p.OutlineColor = ScreenLook.Outline;
         });
-        Shine(video, 40f);
-        ScreenLook.Box(video, "Icon", new Vector2(0f, 0.5f), new Vector2(68f), new Vector2(12f, 0f)).AddComponent<TextureWidget>(t => t.Picture = StoreIcons.Video);
-        var videoLabel = ScreenLook.Text(video, "WatchAdLabel", "0/0", new Vector2(1f, 0.5f), new Vector2(110f, 80f), 48f, new Vector2(-10f, 0f));
+        ScreenLook.Box(chip, "Icon", new Vector2(0f, 0.5f), new Vector2(34f), new Vector2(8f, 0f)).AddComponent<TextureWidget>(t => t.Picture = StoreIcons.Video);
+        var videoLabel = ScreenLook.Text(chip, "WatchAdLabel", "0/0", new Vector2(1f, 0.5f), new Vector2(84f, 40f), 32f, new Vector2(-8f, 0f));
         video.AddComponent<Button>();
-        WinScreenPieces.NoVideoLook(video, scale: 0.62f);
+
+        // Without a video the chip says so on its left, in the same strip.
+        WinScreenPieces.NoVideoLook(video, scale: 0.42f, lift: 0f, anchor: new Vector2(0f, 0.5f), offset: new Vector2(-62f, 0f), chipParent: chip);
 
         return new StoreCellParts
         {

@@ -8,7 +8,7 @@ namespace Tarnvale.Game.Tests.Content.Fighters;
 
 public sealed class FighterAnimationsTests
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = FrameSteps.Delta;
 
     [Fact]
     public void The_controller_names_the_parameters_and_states_the_drivers_use_and_only_rig_bones()

@@ -82,7 +82,7 @@ public sealed class FighterContentTests
         Assert.Equal(new Vector3(0f, 180f, 0f), controller.rotOffset with { Y = EulerAngles.Wrap360(controller.rotOffset.Y) });
 
         // Alone in a world the fighter finds no level to play in; its animator binds all the same.
-        world.Step(1f / 60f);
+        world.Step(FrameSteps.Delta);
         Assert.Equal(FighterAnimations.Controller.Bones.Count, animator.BoundBoneCount);
     }
 
@@ -114,7 +114,7 @@ public sealed class FighterContentTests
         cameraObject.AddComponent<UiCamera>();
 
         var stick = FighterContent.BuildTouchPanel(world, camera);
-        world.Step(1f / 60f);
+        world.Step(FrameSteps.Delta);
 
         Assert.Equal(TouchStick.PanelName, stick.SceneObject.Name);
         Assert.Same(camera, stick.uiCam);
@@ -127,7 +127,7 @@ public sealed class FighterContentTests
             piece.SetActive(true);
         }
 
-        world.Step(1f / 60f);
+        world.Step(FrameSteps.Delta);
 
         foreach (var (piece, radius, pixel) in pieces)
         {
