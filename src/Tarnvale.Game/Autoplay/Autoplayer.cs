@@ -61,6 +61,8 @@ public sealed class Autoplayer
     private Button? _reviveButton;
     private Button? _noThanksButton;
     private Button? _backButton;
+    private Button? _resumeButton;
+    private PauseMenu? _pause;
 
     private bool _held;
     private Vector2 _pointer;
@@ -139,6 +141,26 @@ public sealed class Autoplayer
 
         var ui = _ui!;
         var game = _game!;
+        if (world.SimulationPaused)
+        {
+            // Paused (the window lost its focus, say): RESUME, like a player coming back.
+            if (_pause is null || !_pause.IsAlive)
+            {
+                _pause = world.FindFirst<PauseMenu>();
+            }
+
+            if (_pause?.panel is { } panel && Shown(panel))
+            {
+                TryTap(world, panel, ref _resumeButton, PauseScreenBuilder.ResumeButtonName);
+            }
+            else
+            {
+                _held = false;
+            }
+
+            return;
+        }
+
         var losing = Shown(ui.loseMenu);
         if (losing && !_loseShown)
         {
@@ -322,7 +344,8 @@ public sealed class Autoplayer
             _game = world.FindFirst<GameController>();
             _ui = world.FindFirst<UIManager>();
             _camera = null;
-            _playButton = _reviveButton = _noThanksButton = _backButton = null;
+            _playButton = _reviveButton = _noThanksButton = _backButton = _resumeButton = null;
+            _pause = null;
             _winSeen = _videoTried = _loseShown = false;
             _revivesThisLevel = 0;
             _tapLeft = 0;

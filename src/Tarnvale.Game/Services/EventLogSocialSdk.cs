@@ -73,7 +73,13 @@ public sealed class EventLogSocialSdk : ISocialSdk
         {
             var files = _world.Files;
             var old = files.Inspect(EventsFileName);
-            if (old.Kind == FileNodeKind.RegularFile && old.Length + buffer.WrittenCount > MaxFileBytes)
+            if (old.Kind == FileNodeKind.SymbolicLink)
+            {
+                // Only the game puts files here: a link in the events file's place is removed, never followed.
+                files.Delete(EventsFileName);
+                _world.Log.LogError($"Social events: {files.Combine(EventsFileName)} was a symbolic link; it is removed, not written through");
+            }
+            else if (old.Kind == FileNodeKind.RegularFile && old.Length + buffer.WrittenCount > MaxFileBytes)
             {
                 files.Move(EventsFileName, PreviousFileName);
             }

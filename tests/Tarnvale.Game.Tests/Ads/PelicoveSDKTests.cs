@@ -95,4 +95,22 @@ public sealed class PelicoveSDKTests : IDisposable
         Assert.False(File.Exists(_scratch.PathOf(EventLogSocialSdk.PreviousFileName + ".1")));
         Assert.Equal(0, _scratch.World.Log.ErrorCount);
     }
+
+    [Fact]
+    public void ALinkPlantedAsTheEventsFileIsRemovedAndNeverWrittenThrough()
+    {
+        var outside = _scratch.PathOf("outside.txt");
+        File.WriteAllText(outside, "precious");
+        File.CreateSymbolicLink(_scratch.PathOf(EventLogSocialSdk.EventsFileName), outside);
+
+        var sdk = new EventLogSocialSdk(_scratch.World);
+        sdk.LogAppEvent("Win");
+        sdk.LogAppEvent("Lose");
+
+        Assert.Equal("precious", File.ReadAllText(outside));
+        var events = new FileInfo(_scratch.PathOf(EventLogSocialSdk.EventsFileName));
+        Assert.Null(events.LinkTarget);
+        Assert.Equal(2, File.ReadAllLines(events.FullName).Length);
+        Assert.Equal(1, _scratch.World.Log.ErrorCount);
+    }
 }

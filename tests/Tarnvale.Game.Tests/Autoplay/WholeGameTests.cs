@@ -110,6 +110,22 @@ public sealed class WholeGameTests
     }
 
     [Fact]
+    public void The_bot_resumes_a_level_paused_by_a_lost_window_and_plays_on_to_a_win()
+    {
+        using var run = new BotRun(4, AdsMode.Instant);
+        Assert.True(run.PlayUntil(() => run.Game is { isPlaying: true, win: false, lose: false }, 30f));
+        run.Play(30);
+        run.World.NotifyAppPause(true);
+        run.Play(2);
+        Assert.True(run.World.SimulationPaused, "the lost window did not pause the level");
+        run.World.NotifyAppPause(false);
+
+        Assert.True(run.PlayUntil(() => !run.World.SimulationPaused, 2f), "the bot did not press RESUME");
+        Assert.True(run.PlayUntil(() => run.Bot.Wins >= 1, 300f), "the bot did not win after the pause");
+        run.Harness.AssertNoErrors();
+    }
+
+    [Fact]
     public void The_state_report_tells_the_record_the_screens_the_flags_and_the_fight_as_they_are()
     {
         using var run = new BotRun(6, AdsMode.Instant);
