@@ -22,17 +22,22 @@ public sealed class LevelRecorderTests
             run.Recorder.FrameEnding(world);
         }
 
-        var started = Stopwatch.GetTimestamp();
+        // The allocation over all batches; the time of the quickest batch, so a busy machine does not count.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < Frames; i++)
+        var perFrameMs = double.MaxValue;
+        for (var batch = 0; batch < 10; batch++)
         {
-            run.Recorder.StepBegun(world, 1f / 60f);
-            run.Recorder.FrameEnding(world);
+            var started = Stopwatch.GetTimestamp();
+            for (var i = 0; i < Frames / 10; i++)
+            {
+                run.Recorder.StepBegun(world, 1f / 60f);
+                run.Recorder.FrameEnding(world);
+            }
+
+            perFrameMs = Math.Min(perFrameMs, Stopwatch.GetElapsedTime(started).TotalMilliseconds / (Frames / 10));
         }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        var perFrameMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds / Frames;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(perFrameMs < 0.01 * 1000.0 / 60.0, $"recording took {perFrameMs:0.0000} ms a frame");
     }
 
