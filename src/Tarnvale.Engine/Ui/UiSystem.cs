@@ -273,6 +273,14 @@ public sealed class UiSystem
         }
 
         CollectFocusable(layer);
+        if (_focusable.Count == 0)
+        {
+            // Nothing to focus (a level being played): the keys are the game's, and the next screen starts afresh.
+            FocusedButton = null;
+            FocusVisible = false;
+            return;
+        }
+
         if (cancel)
         {
             for (var i = 0; i < _focusable.Count; i++)

@@ -113,18 +113,40 @@ public sealed class FocusTests
         var (world, clicks, buttons) = Screen();
         Press(world, Engine.Input.Key.Tab);
         Press(world, Engine.Input.Key.Tab);
+
+        // The next screen shows as the old one goes (a screen switch is one click).
+        var next = UiWorld.Button(world, "collect", new Vector2(540f, 900f), new Vector2(300f, 120f));
+        next.OnClick.Add(() => clicks.Add("collect"));
+        world.Step(UiWorld.Frame);
         foreach (var b in buttons)
         {
             b.SceneObject.SetActive(false);
         }
 
-        var next = UiWorld.Button(world, "collect", new Vector2(540f, 900f), new Vector2(300f, 120f));
-        next.OnClick.Add(() => clicks.Add("collect"));
         world.Step(UiWorld.Frame);
         world.Step(UiWorld.Frame);
         Assert.Same(next, world.Ui.FocusedButton);
         Press(world, Engine.Input.Key.Enter);
         Assert.Equal(["collect"], clicks);
+    }
+
+    [Fact]
+    public void Keys_used_where_there_is_no_button_leave_no_focus_so_the_next_screens_first_key_presses_nothing()
+    {
+        var world = UiWorld.Create();
+        var clicks = 0;
+        Press(world, Engine.Input.Key.Left);
+        Press(world, Engine.Input.Key.Enter);
+        var collect = UiWorld.Button(world, "collect", new Vector2(540f, 900f), new Vector2(300f, 120f));
+        collect.OnClick.Add(() => clicks++);
+        world.Step(UiWorld.Frame);
+        Assert.False(world.Ui.FocusVisible);
+
+        Press(world, Engine.Input.Key.Enter);
+        Assert.Equal(0, clicks);
+        Assert.Same(collect, world.Ui.FocusedButton);
+        Press(world, Engine.Input.Key.Enter);
+        Assert.Equal(1, clicks);
     }
 
     [Fact]
