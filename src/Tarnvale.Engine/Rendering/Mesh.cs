@@ -8,6 +8,8 @@ namespace Tarnvale.Engine.Rendering;
 /// </summary>
 public sealed class Mesh
 {
+    private Mesh? _coarser;
+
     public Mesh(string name, Vector3[] positions, Vector3[] normals, int[] indices, Color[]? colors = null)
     {
         if (normals.Length != positions.Length)
@@ -51,7 +53,12 @@ public sealed class Mesh
     /// A version of the same shape with fewer triangles, drawn instead of this one when the mesh's bounding sphere
     /// looks smaller on screen than <see cref="CoarserBelow"/>; it may have a coarser one of its own.
     /// </summary>
-    public Mesh? Coarser { get; set; }
+    /// <remarks>It may be set from a worker thread that builds it after the mesh is in use.</remarks>
+    public Mesh? Coarser
+    {
+        get => Volatile.Read(ref _coarser);
+        set => Volatile.Write(ref _coarser, value);
+    }
 
     /// <summary>
     /// Radius of the bounding sphere on screen, as a share of the view's height, below which <see cref="Coarser"/>

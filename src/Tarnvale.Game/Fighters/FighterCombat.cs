@@ -22,6 +22,8 @@ namespace Tarnvale.Game.Fighters;
 /// </remarks>
 public abstract class FighterCombat : Component
 {
+    private static readonly KeyedCurve Growth = new(new CurveKey(0f, 0f, 0f, 1f), new CurveKey(0.7f, 1.8f, 1f, 1f), new CurveKey(1f, 1f, 1f, 0f));
+
     /// <summary>Seconds the growth tween takes.</summary>
     public const float GrowthSeconds = 0.4f;
 
@@ -148,8 +150,11 @@ public abstract class FighterCombat : Component
         OnStrikeLanded();
     }
 
-    /// <summary>Passes beyond the end value (start + 1.8 × (end − start) at 70 % of the time) and settles on it; a new curve per tween.</summary>
-    internal static KeyedCurve GrowthCurve() => new(new CurveKey(0f, 0f, 0f, 1f), new CurveKey(0.7f, 1.8f, 1f, 1f), new CurveKey(1f, 1f, 1f, 0f));
+    /// <summary>
+    /// Passes beyond the end value (start + 1.8 × (end − start) at 70 % of the time) and settles on it. A curve never
+    /// changes once made, so every growth tween shares this one and a kill makes none.
+    /// </summary>
+    internal static KeyedCurve GrowthCurve() => Growth;
 
     /// <summary>The kill and growth sounds of a strike that killed <paramref name="kills"/> fighters.</summary>
     protected abstract void PlayKillSounds(GameSounds sounds, int kills);

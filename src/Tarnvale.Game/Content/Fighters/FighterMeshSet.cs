@@ -29,6 +29,9 @@ internal sealed class FighterMeshSet
 
     public Mesh?[] Glow { get; }
 
+    /// <summary>Done once every part has its coarse version (made on a worker after the set itself).</summary>
+    public Task CoarseParts { get; set; } = Task.CompletedTask;
+
     private static float TopOf(Vector3[] rest, Mesh?[] main, Mesh?[] glow)
     {
         // Rest rotations are identity, so a bone's model position is the sum of its chain's local positions.

@@ -101,15 +101,19 @@ internal sealed partial class FighterSculptor
     public float HeadTopY => HeadCentre.Y + HeadHalf.Y;
 
     /// <summary>
-    /// Builds the whole set for <paramref name="look"/>; every part carries its coarse version (the same shapes with
-    /// fewer facets), drawn when the part is small on screen.
+    /// Builds the whole set for <paramref name="look"/>. Its parts get their coarse versions (the same shapes with fewer
+    /// facets, drawn when a part is small on screen) from a worker thread, so a level's start does not wait for them;
+    /// until then the fine ones are drawn. <see cref="FighterMeshSet.CoarseParts"/> tells when they are there.
     /// </summary>
     public static FighterMeshSet Sculpt(FighterLook look)
     {
         var fine = Sculpt(look, coarse: false);
-        var coarse = Sculpt(look, coarse: true);
-        Link(fine.Main, coarse.Main);
-        Link(fine.Glow, coarse.Glow);
+        fine.CoarseParts = Task.Run(() =>
+        {
+            var coarse = Sculpt(look, coarse: true);
+            Link(fine.Main, coarse.Main);
+            Link(fine.Glow, coarse.Glow);
+        });
         return fine;
     }
 
@@ -131,8 +135,9 @@ internal sealed partial class FighterSculptor
         {
             if (fine[i] is { } f && coarse[i] is { } c && c.TriangleCount < f.TriangleCount)
             {
-                f.Coarser = c;
+                // The threshold first: a renderer that sees the coarse mesh finds its threshold set.
                 f.CoarserBelow = CoarseBelow;
+                f.Coarser = c;
             }
         }
     }

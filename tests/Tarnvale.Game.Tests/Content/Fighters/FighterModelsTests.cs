@@ -11,13 +11,14 @@ public sealed class FighterModelsTests
 
     [Theory]
     [MemberData(nameof(AllLooks))]
-    public void Every_look_builds_a_standing_rig_of_named_bones_within_the_draw_budget(string id)
+    public async Task Every_look_builds_a_standing_rig_of_named_bones_within_the_draw_budget(string id)
     {
         var world = new World();
         var character = world.CreateObject("character");
         character.Layer = GameLayers.Player;
 
         var rig = FighterModels.Build(character, id);
+        await FighterMeshes.Get(id).CoarseParts.WaitAsync(TimeSpan.FromSeconds(30));
 
         foreach (var name in FighterBones.All)
         {
