@@ -122,33 +122,40 @@ internal sealed class ReplayWindow
         return string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
     }
 
-    // True when the right arrow asks for one frame while paused.
+    // True when the right arrow asks for one frame while paused. Keys come from the window's queue of presses, so a
+    // tap shorter than a frame is still seen.
     private bool ReadKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        var step = false;
+        KeyboardKey key;
+        while ((key = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
         {
-            Stopped = true;
+            switch (key)
+            {
+                case KeyboardKey.Escape:
+                    Stopped = true;
+                    break;
+                case KeyboardKey.Space:
+                    Paused = !Paused;
+                    break;
+                case KeyboardKey.One or KeyboardKey.Kp1:
+                    Speed = 1;
+                    break;
+                case KeyboardKey.Two or KeyboardKey.Kp2:
+                    Speed = 2;
+                    break;
+                case KeyboardKey.Four or KeyboardKey.Kp4:
+                    Speed = 4;
+                    break;
+                case KeyboardKey.Right:
+                    step |= Paused;
+                    break;
+                default:
+                    break;
+            }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Space))
-        {
-            Paused = !Paused;
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.One) || Raylib.IsKeyPressed(KeyboardKey.Kp1))
-        {
-            Speed = 1;
-        }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Two) || Raylib.IsKeyPressed(KeyboardKey.Kp2))
-        {
-            Speed = 2;
-        }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Four) || Raylib.IsKeyPressed(KeyboardKey.Kp4))
-        {
-            Speed = 4;
-        }
-
-        return Paused && (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressedRepeat(KeyboardKey.Right));
+        return step || (Paused && Raylib.IsKeyPressedRepeat(KeyboardKey.Right));
     }
 
     private void DrawBar(int width, int height)
