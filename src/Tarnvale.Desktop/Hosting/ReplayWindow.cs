@@ -14,7 +14,8 @@ namespace Tarnvale.Desktop.Hosting;
 /// Plays a replay in the open window: one recorded frame per drawn frame at speed 1 (two or four at 2 and 4),
 /// Space pauses and resumes, the right arrow plays one frame while paused, 1, 2 and 4 set the speed, Escape stops.
 /// A bar along the bottom shows the time played against the recording's length, the speed and the controls. The
-/// window's mouse and keys never reach the replay's world: it sees only the recorded input. When the last frame
+/// window's mouse and keys never reach the replay's world: it sees only the recorded input. The time at home before
+/// PLAY is played through at once, undrawn, so the replay opens on the fight. When the last frame
 /// has played, the picture stays for <see cref="HoldSeconds"/>, then the replay ends.
 /// </summary>
 internal sealed class ReplayWindow
@@ -67,6 +68,7 @@ internal sealed class ReplayWindow
     public void Run(Func<ReplayWindow, bool>? afterDraw = null)
     {
         Raylib.SetTargetFPS(60);
+        SkipToPlay();
         long endedAt = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -112,6 +114,16 @@ internal sealed class ReplayWindow
             {
                 return;
             }
+        }
+    }
+
+    // The time spent at home before PLAY is played through at once (not drawn), so the replay opens on the fight.
+    private void SkipToPlay()
+    {
+        var check = new ReplayCheck();
+        while (!_playback.Finished && check.Game(_playback.World) is not { isPlaying: true })
+        {
+            _playback.StepFrame();
         }
     }
 
