@@ -62,6 +62,11 @@ public static class Program
             return ExitCodes.Usage;
         }
 
+        if (options.ReplayFile is not null)
+        {
+            return ReplayRunner.Run(options, Console.Out, Console.Error);
+        }
+
         if (options.DumpStateFile is { } dumpTarget && DumpStateTarget.FindProblem(dumpTarget) is { } dumpProblem)
         {
             Console.Error.WriteLine($"Tarnvale: --dump-state: {dumpProblem}");
@@ -106,6 +111,8 @@ public static class Program
             {
                 code = WindowRunner.Run(session, options, bot);
             }
+
+            session.Finish();
 
             return options.DumpStateFile is { } dump ? DumpState(session, dump, bot, code) : code;
         }

@@ -34,6 +34,12 @@ public sealed class GameServices
     /// </summary>
     public string AdAppKey { get; init; } = string.Empty;
 
+    /// <summary>
+    /// The recorder of the levels played, when the run records them; the result screens' WATCH REPLAY asks it for
+    /// the level just played. Null in worlds that do not record (tests, replays).
+    /// </summary>
+    public Replays.LevelRecorder? Replays { get; init; }
+
     /// <summary>Makes the ad network of a world; default: <see cref="SimulatedAdNetwork"/> in <see cref="AdsMode"/>.</summary>
     public Func<World, IAdNetwork>? AdNetworkFactory { get; init; }
 

@@ -25,16 +25,11 @@ public sealed class FeedbackScene : IDisposable
 {
     public const float FrameDelta = FrameSteps.Delta;
 
-    private readonly string _directory;
+    private readonly ScratchWorld _scratch;
 
     public FeedbackScene(int seed = 7, bool mainCamera = true)
     {
-        _directory = Path.Combine(Path.GetTempPath(), "tarnvale-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_directory);
-        Log = new MemoryLogSink();
-        var log = new DebugLog();
-        log.AddSink(Log);
-        World = new World(new WorldOptions { Seed = seed, DataDirectory = _directory, Log = log });
+        _scratch = new ScratchWorld(seed: seed);
         World.Screen.Width = 1080;
         World.Screen.Height = 1920;
         GameLayers.Define(World.Layers);
@@ -51,9 +46,9 @@ public sealed class FeedbackScene : IDisposable
         }
     }
 
-    public World World { get; }
+    public World World => _scratch.World;
 
-    public MemoryLogSink Log { get; }
+    public MemoryLogSink Log => _scratch.Log;
 
     public PlayerStats Stats { get; }
 
@@ -129,23 +124,5 @@ public sealed class FeedbackScene : IDisposable
     public void AssertNoErrors() =>
         Assert.True(World.Log.ErrorCount == 0 && World.Log.ExceptionCount == 0, "Errors were logged:\n" + string.Join("\n", Log.Lines));
 
-    public void Dispose()
-    {
-        var objects = World.Objects;
-        for (var i = objects.Count - 1; i >= 0; i--)
-        {
-            if (objects[i].IsAlive && objects[i].Parent is null)
-            {
-                World.DestroyNow(objects[i]);
-            }
-        }
-
-        try
-        {
-            Directory.Delete(_directory, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _scratch.Dispose();
 }

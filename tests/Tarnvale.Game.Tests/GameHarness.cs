@@ -3,6 +3,7 @@ using Tarnvale.Engine.Diagnostics;
 using Tarnvale.Engine.Input;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Storage;
+using Tarnvale.Game.Tests.Services;
 
 namespace Tarnvale.Game.Tests;
 
@@ -16,30 +17,26 @@ public sealed class GameHarness : IDisposable
     /// <summary>The fixed frame delta of every step, in seconds.</summary>
     public const float FrameDelta = FrameSteps.Delta;
 
+    private readonly ScratchWorld _scratch;
+
     private Vector2 _pointer;
 
     /// <param name="files">Wraps the data directory's store (a store that fails on demand).</param>
     public GameHarness(int seed = 1, GameServices? services = null, int screenWidth = 1080, int screenHeight = 1920, Func<IFileStore, IFileStore>? files = null)
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "tarnvale-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDirectory);
-        Log = new MemoryLogSink();
-        var debugLog = new DebugLog();
-        debugLog.AddSink(Log);
-        var disk = new DiskFileStore(DataDirectory);
-        World = new World(new WorldOptions { Seed = seed, DataDirectory = DataDirectory, Files = files is null ? disk : files(disk), Log = debugLog });
+        _scratch = new ScratchWorld(files, seed);
         World.Screen.Width = screenWidth;
         World.Screen.Height = screenHeight;
         GameSetup.Register(World, services ?? new GameServices());
     }
 
-    public World World { get; }
+    public World World => _scratch.World;
 
     /// <summary>Every debug log line written so far.</summary>
-    public MemoryLogSink Log { get; }
+    public MemoryLogSink Log => _scratch.Log;
 
     /// <summary>The world's data directory, deleted on dispose.</summary>
-    public string DataDirectory { get; }
+    public string DataDirectory => _scratch.Directory;
 
     public string ActiveScene => World.Scenes.ActiveSceneName;
 
@@ -147,20 +144,5 @@ public sealed class GameHarness : IDisposable
         Assert.True(World.Log.ErrorCount == 0, "Errors were logged:\n" + string.Join("\n", Log.Lines));
 
     /// <summary>Destroys every object, so the game's static broadcasts let go of this world's subscribers, and deletes the data directory.</summary>
-    public void Dispose()
-    {
-        var objects = World.Objects;
-        for (var i = objects.Count - 1; i >= 0; i--)
-        {
-            if (i < objects.Count && objects[i].IsAlive && objects[i].Parent is null)
-            {
-                World.DestroyNow(objects[i]);
-            }
-        }
-
-        if (Directory.Exists(DataDirectory))
-        {
-            Directory.Delete(DataDirectory, recursive: true);
-        }
-    }
+    public void Dispose() => _scratch.Dispose();
 }

@@ -26,6 +26,7 @@ public static class CommandLineParser
         new(OptionGroup.Play, "--seed", "N", "seed of the game's random source (default: a new one each start)", "--seed 7", (o, v) => o with { Seed = Integer(v, "--seed", int.MinValue) }),
         new(OptionGroup.Play, "--scene", "NAME", $"start in the named scene ({string.Join(", ", GameSetup.SceneNames)}; default: the first)", "--scene showcase", (o, v) => o with { Scene = SceneName(v) }),
         new(OptionGroup.Play, "--ads", "normal|instant|none", $"simulated ad network (default: ${EnvironmentSettings.AdsVariable}, else normal)", "--ads instant", (o, v) => o with { AdsMode = ParseAdsMode(v, "--ads") }),
+        new(OptionGroup.Play, "--replay", "FILE", "play a recorded level (from replays/ in the data folder) and check it ends as recorded; exit 0 when it does, 1 when not (headless: no --frames needed)", "--replay replays/20261224-201500-000-level3-win.replay --headless", (o, v) => o with { ReplayFile = NonEmpty(v, "--replay") }),
         new(OptionGroup.Play, "--bot", null, "let the autoplayer play through the pointer (window and headless)", "--bot --ads instant", (o, _) => o with { Bot = true }),
 
         new(OptionGroup.Display, "--window", "WxH", "window client size in pixels (default: the size of the last run, else fitted to the monitor)", "--window 720x1280", ParseWindow),
@@ -39,7 +40,7 @@ public static class CommandLineParser
         new(OptionGroup.Data, "--export-icon", "FILE", "write the game's icon to FILE as a 256 x 256 PNG and exit", "--export-icon tarnvale.png", (o, v) => o with { ExportIconFile = NonEmpty(v, "--export-icon") }),
         new(OptionGroup.Data, "--export-sounds", "DIR", "write every sound the game makes to DIR as WAV files, print their figures and exit", "--export-sounds sounds", (o, v) => o with { ExportSoundsDirectory = NonEmpty(v, "--export-sounds") }),
 
-        new(OptionGroup.Testing, "--headless", null, "run without a window, 1/60 s per frame (needs --frames)", "--headless --frames 3600 --bot", (o, _) => o with { Headless = true }),
+        new(OptionGroup.Testing, "--headless", null, "run without a window, 1/60 s per frame (needs --frames, or --replay)", "--headless --frames 3600 --bot", (o, _) => o with { Headless = true }),
         new(OptionGroup.Testing, "--frames", "N", "stop after N frames", "--frames 600", (o, v) => o with { Frames = Integer(v, "--frames", 1) }),
         new(OptionGroup.Testing, "--screenshot", "FILE", "write a PNG of the window after frame --at-frame", "--screenshot home.png --at-frame 120", (o, v) => o with { ScreenshotFile = NonEmpty(v, "--screenshot") }),
         new(OptionGroup.Testing, "--at-frame", "N", "frame of the screenshot (default: the last of --frames)", "--screenshot home.png --at-frame 120", (o, v) => o with { ScreenshotFrame = Integer(v, "--at-frame", 1) }),
@@ -213,9 +214,22 @@ public static class CommandLineParser
             throw new CommandLineException("--fullscreen and --windowed cannot both be given");
         }
 
+        if (o.ReplayFile is not null)
+        {
+            if (o.Bot)
+            {
+                throw new CommandLineException("--replay plays the recorded input; it cannot be used with --bot");
+            }
+
+            if (o.Scene is not null)
+            {
+                throw new CommandLineException("--replay starts in the recorded level; it cannot be used with --scene");
+            }
+        }
+
         if (o.Headless)
         {
-            if (o.Frames is null)
+            if (o.Frames is null && o.ReplayFile is null)
             {
                 throw new CommandLineException("--headless needs --frames N");
             }

@@ -80,6 +80,12 @@ public sealed record LaunchOptions
     /// <summary>File that receives the state summary as JSON at exit (--dump-state); null writes none.</summary>
     public string? DumpStateFile { get; init; }
 
+    /// <summary>
+    /// A recorded level to play back (--replay) instead of the game, in the window or headless, checking that it
+    /// ends as it was recorded; null plays the game.
+    /// </summary>
+    public string? ReplayFile { get; init; }
+
     /// <summary>--help was given.</summary>
     public bool ShowHelp { get; init; }
 

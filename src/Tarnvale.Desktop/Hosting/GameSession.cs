@@ -5,6 +5,7 @@ using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Storage;
 using Tarnvale.Game;
 using Tarnvale.Game.Ads;
+using Tarnvale.Game.Replays;
 
 namespace Tarnvale.Desktop.Hosting;
 
@@ -20,9 +21,10 @@ public sealed class GameSession : IDisposable
     private readonly FileLogSink? _logSink;
     private readonly DataFolderLock _lock;
 
-    private GameSession(World world, FileLogSink? logSink, DataFolderLock folderLock, string dataDirectory, int seed)
+    private GameSession(World world, FileLogSink? logSink, DataFolderLock folderLock, string dataDirectory, int seed, LevelRecorder recorder)
     {
         World = world;
+        Recorder = recorder;
         _logSink = logSink;
         _lock = folderLock;
         DataDirectory = dataDirectory;
@@ -30,6 +32,9 @@ public sealed class GameSession : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>Records every level played into "replays" in the data directory.</summary>
+    public LevelRecorder Recorder { get; }
 
     /// <summary>The persistent data directory in use.</summary>
     public string DataDirectory { get; }
@@ -69,7 +74,11 @@ public sealed class GameSession : IDisposable
             }
 
             var world = new World(new WorldOptions { Seed = seed, DataDirectory = dataDirectory, Files = files, Log = log });
-            GameSetup.Register(world, new GameServices { AdsMode = options.AdsMode ?? AdsMode.Normal, ShowFps = options.ShowFrameTime, SoundsInBackground = !options.Headless });
+            var recorder = new LevelRecorder(Path.Combine(dataDirectory, LevelRecorder.FolderName));
+            var services = new GameServices { AdsMode = options.AdsMode ?? AdsMode.Normal, ShowFps = options.ShowFrameTime, SoundsInBackground = !options.Headless, Replays = recorder };
+            recorder.Services = services;
+            world.StepObserver = recorder;
+            GameSetup.Register(world, services);
             var first = options.Scene is null ? 0 : world.Scenes.IndexOf(options.Scene);
             if (first < 0)
             {
@@ -77,7 +86,7 @@ public sealed class GameSession : IDisposable
             }
 
             world.StartScene(first);
-            return new GameSession(world, sink, folderLock, dataDirectory, seed);
+            return new GameSession(world, sink, folderLock, dataDirectory, seed, recorder);
         }
         catch
         {
@@ -86,6 +95,9 @@ public sealed class GameSession : IDisposable
             throw;
         }
     }
+
+    /// <summary>Ends the run: the level in progress is saved as a replay when play had started in it.</summary>
+    public void Finish() => Recorder.Finish(World);
 
     public void Dispose()
     {

@@ -8,7 +8,9 @@ using Tarnvale.Engine.Audio;
 using Tarnvale.Engine.Input;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Ui;
+using Tarnvale.Engine.Diagnostics;
 using Tarnvale.Game.Autoplay;
+using Tarnvale.Game.Replays;
 
 namespace Tarnvale.Desktop.Hosting;
 
@@ -37,9 +39,58 @@ internal static class WindowRunner
     public static int Run(GameSession session, LaunchOptions options, Autoplayer? bot = null)
     {
         var world = session.World;
+        return InWindow(options, options.WindowWidth, options.WindowHeight, world, parts =>
+        {
+            try
+            {
+                if (parts.Sound is not null)
+                {
+                    world.Audio.Output = parts.Sound;
+                }
+
+                world.TextMeasure = parts.Font.Measure;
+                RunLoop(session, options, parts, bot);
+            }
+            finally
+            {
+                world.Audio.Output = SilentAudioOutput.Instance;
+            }
+        });
+    }
+
+    /// <summary>
+    /// Plays <paramref name="playback"/> in a window of the recorded size (unless --window gives one) with the
+    /// replay controls; --frames, --quit-after and --screenshot count the window's drawn frames.
+    /// </summary>
+    public static int RunReplay(ReplayPlayback playback, LaunchOptions options)
+    {
+        var first = playback.Replay.Frames.Length > 0 ? playback.Replay.Frames[0] : default;
+        var width = options.WindowWidth ?? (first.ScreenWidth >= CommandLineParser.MinWindowSide ? first.ScreenWidth : null);
+        var height = options.WindowHeight ?? (first.ScreenHeight >= CommandLineParser.MinWindowSide ? first.ScreenHeight : null);
+        return InWindow(options with { WindowWidth = width, WindowHeight = height }, width, height, playback.World, parts =>
+        {
+            var started = Stopwatch.GetTimestamp();
+            var view = new ReplayWindow(playback, parts.Scene, parts.Ui, parts.Font);
+            view.Run(v =>
+            {
+                if (v.WindowFrames == options.ScreenshotFrame && options.ScreenshotFile is { } file)
+                {
+                    Screenshot.Save(file);
+                }
+
+                return v.WindowFrames < (options.Frames ?? long.MaxValue)
+                    && !(options.QuitAfterSeconds is { } seconds && Stopwatch.GetElapsedTime(started).TotalSeconds >= seconds);
+            });
+        });
+    }
+
+    // Opens the window where the world's preferences remember it, makes the renderers and the sound, runs, and
+    // closes everything again (remembering the window).
+    private static int InWindow(LaunchOptions options, int? width, int? height, World world, Action<WindowParts> run)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(options.WindowWidth ?? 540, options.WindowHeight ?? 960, Title);
+        Raylib.InitWindow(width ?? 540, height ?? 960, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Tarnvale: the window could not be opened (see the messages above)");
@@ -50,7 +101,7 @@ internal static class WindowRunner
         try
         {
             WindowIcon.Apply();
-            var windowed = window.Restore(options.WindowWidth, options.WindowHeight, options.Fullscreen ? true : options.Windowed ? false : null);
+            var windowed = window.Restore(width, height, options.Fullscreen ? true : options.Windowed ? false : null);
             world.Log.Log(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
                 ? $"Window: full screen on monitor {Raylib.GetCurrentMonitor()} ({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())}), windowed {windowed}"
                 : $"Window: {new RaylibDesktopWindow().Geometry}");
@@ -62,30 +113,44 @@ internal static class WindowRunner
             }
 
             using var sound = audio.IsReady ? new RaylibAudioOutput() : null;
-            if (sound is not null)
-            {
-                world.Audio.Output = sound;
-            }
-
             using var font = UiFont.Load();
-            world.TextMeasure = font.Measure;
             using var scene = new SceneRenderer();
             using var pictures = new PictureTextures();
             var ui = new UiRenderer(font, pictures);
-            RunLoop(world, options, window, scene, ui, sound, bot);
+            run(new WindowParts(window, scene, ui, font, sound));
         }
         finally
         {
             window.Remember();
-            world.Audio.Output = SilentAudioOutput.Instance;
             Raylib.CloseWindow();
         }
 
         return ExitCodes.Success;
     }
 
-    private static void RunLoop(World world, LaunchOptions options, WindowKeeper window, SceneRenderer scene, UiRenderer ui, RaylibAudioOutput? sound, Autoplayer? bot)
+    // Plays the replay a result screen's WATCH REPLAY asked for, in this window, then gives the window back to the game.
+    private static void WatchReplay(World game, string file, WindowParts parts)
     {
+        if (!ReplayFile.TryRead(file, out var replay, out var problem))
+        {
+            game.Log.LogError($"Replay {file} cannot be played: {problem}");
+            return;
+        }
+
+        Raylib.ShowCursor();
+        Raylib.SetMouseCursor(MouseCursor.Default);
+        using var playback = new ReplayPlayback(replay!, new DebugLog());
+        var view = new ReplayWindow(playback, parts.Scene, parts.Ui, parts.Font);
+        view.Run();
+        game.Log.Log($"Replay watched: {playback.Verdict()}");
+    }
+
+    private sealed record WindowParts(WindowKeeper Window, SceneRenderer Scene, UiRenderer Ui, UiFont Font, RaylibAudioOutput? Sound);
+
+    private static void RunLoop(GameSession session, LaunchOptions options, WindowParts parts, Autoplayer? bot)
+    {
+        var world = session.World;
+        var (window, scene, ui, sound) = (parts.Window, parts.Scene, parts.Ui, parts.Sound);
         var cursor = CursorLook.Arrow;
         var gui = new ImmediateGui();
         var input = new InputBridge();
@@ -170,6 +235,13 @@ internal static class WindowRunner
                 }
 
                 Raylib.EndDrawing();
+            }
+
+            if (session.Recorder.TakeWatchRequest() is { } watch)
+            {
+                WatchReplay(world, watch, parts);
+                cursor = CursorLook.Arrow;
+                Raylib.SetTargetFPS(frameRate);
             }
 
             var now = Stopwatch.GetTimestamp();

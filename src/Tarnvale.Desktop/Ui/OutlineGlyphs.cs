@@ -23,8 +23,32 @@ internal sealed unsafe class OutlineGlyphs : IDisposable
 
     public Font Font => _font;
 
-    /// <summary>Builds the grown glyphs of <paramref name="source"/>, whose glyph pictures must still be loaded.</summary>
-    public static OutlineGlyphs Build(Font source, int radius)
+    /// <summary>
+    /// Grows every glyph picture of <paramref name="source"/> by <paramref name="radius"/> on a worker thread (the
+    /// font's glyph pictures must stay loaded meanwhile); <see cref="Build"/> then makes the atlas from the result.
+    /// </summary>
+    public static Task<GrownGlyph[]> Prepare(Font source, int radius)
+    {
+        var count = source.GlyphCount;
+        var glyphs = source.Glyphs;
+        return Task.Run(() =>
+        {
+            var grown = new GrownGlyph[count];
+            var scratch = new Scratch();
+            for (var i = 0; i < count; i++)
+            {
+                var image = glyphs[i].Image;
+                var coverage = Coverage(image);
+                var pixels = GrowCoverage(coverage, Math.Max(image.Width, 0), Math.Max(image.Height, 0), radius, out var w, out var h, scratch);
+                grown[i] = new GrownGlyph(pixels, w, h);
+            }
+
+            return grown;
+        });
+    }
+
+    /// <summary>Packs the grown glyphs of <see cref="Prepare"/> into an atlas on the window's thread.</summary>
+    public static OutlineGlyphs Build(Font source, int radius, GrownGlyph[] grown)
     {
         var count = source.GlyphCount;
         var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
@@ -32,13 +56,16 @@ internal sealed unsafe class OutlineGlyphs : IDisposable
         {
             var g = source.Glyphs[i];
             var advance = g.AdvanceX != 0 ? g.AdvanceX : (int)source.Recs[i].Width;
+            var picture = grown[i];
+            var pixels = (byte*)Raylib.MemAlloc((uint)Math.Max(picture.Pixels.Length, 1));
+            picture.Pixels.AsSpan().CopyTo(new Span<byte>(pixels, picture.Pixels.Length));
             glyphs[i] = new GlyphInfo
             {
                 Value = g.Value,
                 OffsetX = g.OffsetX - radius,
                 OffsetY = g.OffsetY - radius,
                 AdvanceX = advance,
-                Image = Grow(g.Image, radius),
+                Image = new Image { Data = pixels, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
             };
         }
 
@@ -75,14 +102,16 @@ internal sealed unsafe class OutlineGlyphs : IDisposable
     /// half; that pixel's own edge lies half a pixel further), fading out over the next pixel, and never less than
     /// the glyph's own coverage.
     /// </summary>
-    internal static byte[] GrowCoverage(ReadOnlySpan<byte> coverage, int width, int height, int radius, out int grownWidth, out int grownHeight)
+    internal static byte[] GrowCoverage(ReadOnlySpan<byte> coverage, int width, int height, int radius, out int grownWidth, out int grownHeight, Scratch? scratch = null)
     {
         grownWidth = width + (2 * radius);
         grownHeight = height + (2 * radius);
         var w = grownWidth;
         var h = grownHeight;
         const float Far = 1e12f;
-        var distance = new float[w * h];
+        scratch ??= new Scratch();
+        scratch.Fit(w * h, Math.Max(w, h));
+        var distance = scratch.Distance;
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
@@ -95,10 +124,10 @@ internal sealed unsafe class OutlineGlyphs : IDisposable
         }
 
         // Squared distance to the nearest inside pixel: exact, by rows then columns.
-        var line = new float[Math.Max(w, h)];
-        var result = new float[Math.Max(w, h)];
-        var hull = new int[Math.Max(w, h)];
-        var bounds = new float[Math.Max(w, h) + 1];
+        var line = scratch.Line;
+        var result = scratch.Result;
+        var hull = scratch.Hull;
+        var bounds = scratch.Bounds;
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
@@ -144,11 +173,9 @@ internal sealed unsafe class OutlineGlyphs : IDisposable
         return grown;
     }
 
-    private static Image Grow(Image image, int radius)
+    private static byte[] Coverage(Image image)
     {
-        var width = Math.Max(image.Width, 0);
-        var height = Math.Max(image.Height, 0);
-        var coverage = new byte[width * height];
+        var coverage = new byte[Math.Max(image.Width, 0) * Math.Max(image.Height, 0)];
         if (image.Data != null)
         {
             var bytesPerPixel = image.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 1;
@@ -160,10 +187,7 @@ internal sealed unsafe class OutlineGlyphs : IDisposable
             }
         }
 
-        var grown = GrowCoverage(coverage, width, height, radius, out var w, out var h);
-        var pixels = (byte*)Raylib.MemAlloc((uint)Math.Max(grown.Length, 1));
-        grown.AsSpan().CopyTo(new Span<byte>(pixels, grown.Length));
-        return new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        return coverage;
     }
 
     // One-dimensional squared distance transform of sampled values f (0 inside, huge outside): the lower envelope
@@ -198,6 +222,36 @@ internal sealed unsafe class OutlineGlyphs : IDisposable
             }
 
             d[q] = ((q - v[k]) * (q - v[k])) + f[v[k]];
+        }
+    }
+
+    /// <summary>Working arrays of <see cref="GrowCoverage"/>, kept from one glyph to the next.</summary>
+    internal sealed class Scratch
+    {
+        public float[] Distance { get; private set; } = [];
+
+        public float[] Line { get; private set; } = [];
+
+        public float[] Result { get; private set; } = [];
+
+        public int[] Hull { get; private set; } = [];
+
+        public float[] Bounds { get; private set; } = [];
+
+        public void Fit(int pixels, int side)
+        {
+            if (Distance.Length < pixels)
+            {
+                Distance = new float[pixels];
+            }
+
+            if (Line.Length < side)
+            {
+                Line = new float[side];
+                Result = new float[side];
+                Hull = new int[side];
+                Bounds = new float[side + 1];
+            }
         }
     }
 }

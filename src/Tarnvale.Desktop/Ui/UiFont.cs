@@ -28,6 +28,7 @@ internal sealed class UiFont : IDisposable
 
     private readonly bool _owned;
     private readonly Dictionary<int, OutlineGlyphs> _outlines = [];
+    private readonly Dictionary<int, Task<GrownGlyph[]>> _growing = [];
 
     private UiFont(Font font, bool owned, string? path)
     {
@@ -72,8 +73,9 @@ internal sealed class UiFont : IDisposable
     }
 
     /// <summary>
-    /// The glyphs grown by <paramref name="radius"/> pixels of the base size, built on first use; null for the
-    /// built-in font or a radius out of range (the caller draws the outline another way).
+    /// The glyphs grown by about <paramref name="radius"/> pixels of the base size (rounded to an even width, so a
+    /// few atlases serve every outline), or null while they are being grown on a worker, for the built-in font or a
+    /// radius out of range: the caller then draws the outline another way.
     /// </summary>
     public OutlineGlyphs? Outline(int radius)
     {
@@ -82,17 +84,47 @@ internal sealed class UiFont : IDisposable
             return null;
         }
 
-        if (!_outlines.TryGetValue(radius, out var glyphs))
+        radius = Math.Max(2, (radius + 1) / 2 * 2);
+        if (_outlines.TryGetValue(radius, out var glyphs))
         {
-            glyphs = OutlineGlyphs.Build(Font, radius);
-            _outlines.Add(radius, glyphs);
+            return glyphs;
         }
 
+        if (!_growing.TryGetValue(radius, out var growing))
+        {
+            _growing.Add(radius, OutlineGlyphs.Prepare(Font, radius));
+            return null;
+        }
+
+        if (!growing.IsCompleted)
+        {
+            return null;
+        }
+
+        _growing.Remove(radius);
+        glyphs = OutlineGlyphs.Build(Font, radius, growing.Result);
+        _outlines.Add(radius, glyphs);
         return glyphs;
+    }
+
+    /// <summary>Starts growing the outline glyphs of the strokes the screens use most, so they are ready when shown.</summary>
+    public void PrepareOutlines(ReadOnlySpan<int> radii)
+    {
+        foreach (var r in radii)
+        {
+            _ = Outline(r);
+        }
     }
 
     public void Dispose()
     {
+        foreach (var growing in _growing.Values)
+        {
+            // The workers read the font's glyph pictures: they finish before the font goes.
+            growing.Wait();
+        }
+
+        _growing.Clear();
         foreach (var outline in _outlines.Values)
         {
             outline.Dispose();

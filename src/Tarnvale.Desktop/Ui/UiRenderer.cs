@@ -201,7 +201,8 @@ internal sealed unsafe class UiRenderer
         }
     }
 
-    private void DrawText(string text, Vector2 position, float fontSize, RlColor color)
+    /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/> (window pixels, y down).</summary>
+    public void DrawText(string text, Vector2 position, float fontSize, RlColor color)
     {
         var max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         byte[]? rented = null;

@@ -1,6 +1,6 @@
 namespace Tarnvale.Engine.Input;
 
-/// <summary>Keys the game and its tools listen to.</summary>
+/// <summary>Keys the game and its tools listen to; at most 63 (recordings keep the keys of a step as one 64-bit mask).</summary>
 public enum Key
 {
     None,

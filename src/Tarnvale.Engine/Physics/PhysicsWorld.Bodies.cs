@@ -93,6 +93,7 @@ public sealed partial class PhysicsWorld
         body.Orientation = JitterMath.ToJ(t.Rotation);
         body.AffectedByGravity = rb.UseGravity;
         body.DeactivationTime = TimeSpan.FromSeconds(rb.SleepAfter);
+        body.DeactivationThreshold = (rb.SleepTurnSpeed, rb.SleepSpeed);
 
         // No drag on straight-line motion, so a thrown body keeps its speed; the library's slight spin damping stays.
         body.Damping = (0f, body.Damping.angular);

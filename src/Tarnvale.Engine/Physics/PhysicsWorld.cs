@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Numerics;
 using Jitter2.Collision;
 using Tarnvale.Engine.Scenes;
@@ -25,7 +26,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Joint> _joints = [];
     private readonly uint[] _layerMasks = new uint[32];
     private readonly Dictionary<(ulong, ulong), int> _jointedPairs = [];
-    private readonly TriggerReports _triggers = new();
+    private TriggerReports _triggers = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private JWorld? _jitter;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -102,11 +103,35 @@ public sealed partial class PhysicsWorld
                     Gravity = JitterMath.ToJ(_gravity),
                     BroadPhaseFilter = new ContactFilter(this),
                 };
+                SeedBroadphase(_jitter.DynamicTree);
             }
 
             return _jitter;
         }
     }
+
+    // The library's broadphase widens the box of a moving body by a random share, and reorganises its tree at random,
+    // drawing from a generator it makes unseeded: the pairs it finds, their order and with them the solved contacts
+    // differed from run to run. The generator (and the draw bound to it) is replaced by one with a fixed seed for each
+    // library world, so a run (and its replay) is the same every time.
+    private static void SeedBroadphase(DynamicTree tree)
+    {
+        var random = new Random(BroadphaseSeed);
+        Func<double> next = random.NextDouble;
+        foreach (var field in BroadphaseRandoms)
+        {
+            field.SetValue(tree, field.FieldType == typeof(Random) ? random : next);
+        }
+    }
+
+    private const int BroadphaseSeed = 0x7A11;
+
+    private static readonly FieldInfo[] BroadphaseRandoms = Array.FindAll(
+        typeof(DynamicTree).GetFields(BindingFlags.Instance | BindingFlags.NonPublic),
+        static f => f.FieldType == typeof(Random) || f.FieldType == typeof(Func<double>));
+
+    /// <summary>The broadphase's random sources that are seeded (the library keeps them, and a draw bound to them, in fields of its tree).</summary>
+    internal static int BroadphaseRandomCount => BroadphaseRandoms.Length;
 
     /// <summary>Whether objects on the two layers (0..31) collide and report trigger overlaps. All pairs do by default.</summary>
     public bool GetLayerCollision(int layerA, int layerB) => (_layerMasks[CheckLayer(layerA)] & (1u << CheckLayer(layerB))) != 0;
@@ -171,6 +196,23 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Advances the simulation by one fixed step and sends the step's trigger reports.</summary>
+    /// <summary>
+    /// When nothing takes part in the simulation any more (a scene load removed it all), starts the next scene from
+    /// a new library world, so every scene's physics runs the same way however many scenes came before it.
+    /// </summary>
+    internal void ResetIfEmpty()
+    {
+        if (_colliders.Count > 0 || _bodies.Count > 0 || _joints.Count > 0 || _jitter is null)
+        {
+            return;
+        }
+
+        _jitter = null;
+        _triggers = new TriggerReports();
+        _jointedPairs.Clear();
+        _bodyOrderDirty = false;
+    }
+
     internal void Step(float fixedStep)
     {
         if (_jitter is null)

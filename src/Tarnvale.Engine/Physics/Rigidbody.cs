@@ -17,10 +17,15 @@ namespace Tarnvale.Engine.Physics;
 /// </remarks>
 public sealed class Rigidbody : Component
 {
+    /// <summary>The simulation's own speed below which a body counts as still, in units and radians per second.</summary>
+    public const float DefaultSleepSpeed = 0.316f;
+
     private float _mass = 1f;
     private bool _isKinematic;
     private bool _useGravity = true;
     private float _sleepAfter = 1f;
+    private float _sleepSpeed = DefaultSleepSpeed;
+    private float _sleepTurnSpeed = DefaultSleepSpeed;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -78,6 +83,28 @@ public sealed class Rigidbody : Component
             {
                 Body.DeactivationTime = TimeSpan.FromSeconds(_sleepAfter);
             }
+        }
+    }
+
+    /// <summary>Speed (units per second) below which a dynamic body counts as still for <see cref="SleepAfter"/>; about 0.32 by default.</summary>
+    public float SleepSpeed
+    {
+        get => _sleepSpeed;
+        set
+        {
+            _sleepSpeed = Math.Max(0f, value);
+            ApplySleepThreshold();
+        }
+    }
+
+    /// <summary>Turning speed (radians per second) below which a dynamic body counts as still; about 0.32 by default.</summary>
+    public float SleepTurnSpeed
+    {
+        get => _sleepTurnSpeed;
+        set
+        {
+            _sleepTurnSpeed = Math.Max(0f, value);
+            ApplySleepThreshold();
         }
     }
 
@@ -217,6 +244,14 @@ public sealed class Rigidbody : Component
 
     /// <summary>Wakes a body the simulation has put to rest.</summary>
     public void WakeUp() => Body?.SetActivationState(true);
+
+    private void ApplySleepThreshold()
+    {
+        if (Body is not null)
+        {
+            Body.DeactivationThreshold = (_sleepTurnSpeed, _sleepSpeed);
+        }
+    }
 
     /// <summary>Adds the body to the physics world together with the colliders of its object.</summary>
     protected internal override void OnEnabled() => World.Physics.AddRigidbody(this);

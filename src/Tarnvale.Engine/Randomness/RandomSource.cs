@@ -21,6 +21,25 @@ public sealed class RandomSource
     /// <summary>The seed last given.</summary>
     public int Seed { get; private set; }
 
+    /// <summary>
+    /// The state the next draw starts from. Setting it continues the sequence from there (an all-zero state, which
+    /// the generator cannot leave, is taken as the state of seed 0).
+    /// </summary>
+    public RandomState State
+    {
+        get => new(_s0, _s1, _s2, _s3);
+        set
+        {
+            if ((value.S0 | value.S1 | value.S2 | value.S3) == 0)
+            {
+                Reseed(0);
+                return;
+            }
+
+            (_s0, _s1, _s2, _s3) = (value.S0, value.S1, value.S2, value.S3);
+        }
+    }
+
     /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
     public void Reseed(int seed)
     {

@@ -93,6 +93,7 @@ public sealed partial class World
 
     private void EndOfFrame()
     {
+        StepObserver?.FrameEnding(this);
         if (_delayedDestroys.Count > 0)
         {
             for (var i = _delayedDestroys.Count - 1; i >= 0; i--)

@@ -13,6 +13,23 @@ public sealed partial class World
     private readonly int _maxPhysicsSteps;
     private double _accumulator;
 
+    /// <summary>Watches every frame step (a recorder or a replay check); null watches nothing.</summary>
+    public IStepObserver? StepObserver { get; set; }
+
+    /// <summary>
+    /// What the simulation carries from one step to the next outside the scene objects: the random sequence, the
+    /// clock and the physics accumulator. A replay restores it so a new world goes on exactly where a recorded one was.
+    /// </summary>
+    public WorldTimeline Timeline => new(Random.State, Time.Time, Time.UnscaledTime, Time.FixedTime, Time.FrameCount, _accumulator, Time.TimeScale);
+
+    /// <summary>Puts the random sequence, the clock and the physics accumulator where <paramref name="timeline"/> says.</summary>
+    public void RestoreTimeline(in WorldTimeline timeline)
+    {
+        Random.State = timeline.Random;
+        Time.Restore(timeline.Time, timeline.UnscaledTime, timeline.FixedTime, timeline.FrameCount, timeline.TimeScale);
+        _accumulator = timeline.PhysicsAccumulator;
+    }
+
     /// <summary>
     /// Stops the simulation from the next frame step on: game time stands still, so no physics step, animator,
     /// scaled tween or delayed call on game time moves, and only the components that run while paused
@@ -29,6 +46,7 @@ public sealed partial class World
         Time.BeginFrame(deltaSeconds, paused);
         Input.Sample();
         InputLayers.BeginStep();
+        StepObserver?.StepBegun(this, deltaSeconds);
         UiDraw.Clear();
         UiOverlay.Clear();
         RunFirstFrames();

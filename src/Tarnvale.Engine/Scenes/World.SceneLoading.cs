@@ -38,7 +38,9 @@ public sealed partial class World
         _pendingComponentDestroys.Clear();
         _delayedDestroys.RemoveAll(static d => !d.Target.IsAlive);
         Compact();
+        Physics.ResetIfEmpty();
         Scenes.MarkLoaded(index);
+        StepObserver?.SceneBuilding(this, index);
         SuspendWake();
         try
         {

@@ -56,5 +56,15 @@ public sealed class Clock
         FrameCount++;
     }
 
+    /// <summary>Puts the clock where a recorded run had it (a replay continues from there).</summary>
+    internal void Restore(double time, double unscaledTime, double fixedTime, long frameCount, float timeScale)
+    {
+        Time = time;
+        UnscaledTime = unscaledTime;
+        FixedTime = fixedTime;
+        FrameCount = frameCount;
+        TimeScale = timeScale;
+    }
+
     internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
 }

@@ -82,8 +82,8 @@ public static class GameplaySceneBuilder
         screens.uiTouch = touch.SceneObject;
         screens.levelProcessStatsUI = hud;
         screens.homeMenu = HomeScreenBuilder.Build(ui, game);
-        screens.loseMenu = LoseScreenBuilder.Build(ui, game);
-        screens.winMenu = WinScreenBuilder.Build(ui, game);
+        screens.loseMenu = LoseScreenBuilder.Build(ui, game, services.Replays);
+        screens.winMenu = WinScreenBuilder.Build(ui, game, services.Replays);
         screens.playerStoreManager = SkinStoreScreenBuilder.Build(ui, screens);
         screens.weaponStoreManager = WeaponStoreScreenBuilder.Build(ui, screens);
         screens.settingMenu = SettingsScreenBuilder.Build(ui, screens);

@@ -3,6 +3,7 @@ using Tarnvale.Game.Ads;
 using Tarnvale.Game.Fighters;
 using Tarnvale.Game.Flow;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.Replays;
 using Tarnvale.Game.Audio;
 
 namespace Tarnvale.Game.Screens;
@@ -26,6 +27,9 @@ public sealed class LoseMenu : Component
     private PlayerStats? playerStats;
     private PlayerManager? playerManager;
     private AdManager? adManager;
+
+    /// <summary>The recorder of the levels played, when the run records them; set in the scene (null: nothing to watch).</summary>
+    public LevelRecorder? replays;
 
     public LoseMenu()
     {
@@ -51,6 +55,17 @@ public sealed class LoseMenu : Component
     /// Reward subscriber: a revive video spawns a new player fighter, clears the loss, hides this screen and shows
     /// the steering area and the progress bar again; any other reward type changes nothing.
     /// </summary>
+    /// <summary>
+    /// The WATCH REPLAY button: declines as the no-thanks button does (a save is asked for, then home), after handing
+    /// the level just played to the recorder to be watched; the window plays it and comes back to the home screen.
+    /// </summary>
+    public void _WatchReplayButton()
+    {
+        World.Log.Log("Watch replay");
+        replays?.RequestWatch();
+        _NoThanksButton();
+    }
+
     public void onAdRevive(REWARD_AD_PLACEMENT placement, REWARD_TYPE rewardType)
     {
         if (rewardType != REWARD_TYPE.WATCH_AD_REVIVE)

@@ -3,6 +3,7 @@ using Tarnvale.Engine.Timing;
 using Tarnvale.Game.Ads;
 using Tarnvale.Game.Flow;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.Replays;
 
 namespace Tarnvale.Game.Screens;
 
@@ -65,6 +66,9 @@ public sealed class WinMenu : Component
     /// <summary>Shown after the plain payout; set in the scene.</summary>
     public SceneObject? groupCoinCollect;
 
+    /// <summary>The recorder of the levels played, when the run records them; set in the scene (null: nothing to watch).</summary>
+    public LevelRecorder? replays;
+
     public WinMenu()
     {
         _onReward = watchAdForCoin;
@@ -90,6 +94,24 @@ public sealed class WinMenu : Component
     {
         Need(adManager, nameof(adManager)).ShowRewardAd(REWARD_AD_PLACEMENT.WEAPON_SHOP, REWARD_TYPE.WATCH_AD_COIN);
         World.Log.Log("Watch Ad collect coin");
+    }
+
+    /// <summary>
+    /// The WATCH REPLAY button: the win is collected first when it was not paid yet (so watching never costs the
+    /// reward), then the level just played is handed to the recorder to be watched and the game goes home at once;
+    /// the window plays the replay and comes back to the home screen.
+    /// </summary>
+    public void _WatchReplayButton()
+    {
+        if (!_paid)
+        {
+            Pay(CollectCoins, groupCoinCollect, nameof(groupCoinCollect));
+            World.Log.Log("Win collect coin");
+        }
+
+        World.Log.Log("Watch replay");
+        replays?.RequestWatch();
+        goToHome();
     }
 
     /// <summary>Delayed call: shows the collect button.</summary>

@@ -126,6 +126,68 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     /// <summary>Rewarded videos closed before they completed.</summary>
     public int VideosClosedEarly { get; private set; }
 
+    /// <summary>Everything the network carries from frame to frame, for a replay that starts where a recording did.</summary>
+    public SimulatedAdState CaptureState() => new()
+    {
+        Initialised = _initialised,
+        Paused = _paused,
+        RewardedReady = _rewardedReady,
+        RewardedLoading = _rewardedLoading,
+        RewardedLoadLeft = _rewardedLoadLeft,
+        InterstitialReady = _interstitialReady,
+        InterstitialLoading = _interstitialLoading,
+        InterstitialLoadLeft = _interstitialLoadLeft,
+        BannerLoaded = _bannerLoaded,
+        BannerLoading = _bannerLoading,
+        BannerLoadLeft = _bannerLoadLeft,
+        BannerVisible = BannerVisible,
+        BannerAtTop = BannerAtTop,
+        Showing = Showing,
+        RemainingSeconds = RemainingSeconds,
+        Duration = _duration,
+        ShownFrame = _shownFrame,
+        ClosePressed = _closePressed,
+        AdPressed = _adPressed,
+        BannerPressed = _bannerPressed,
+        RewardsPaid = RewardsPaid,
+        VideosClosedEarly = VideosClosedEarly,
+    };
+
+    /// <summary>
+    /// Takes over a captured state: a network that was started is started (its agent object made) without a new
+    /// load, and every load, countdown and press goes on from where it was. No callback is raised.
+    /// </summary>
+    public void RestoreState(SimulatedAdState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        if (state.Initialised && !_initialised)
+        {
+            Init(string.Empty);
+        }
+
+        _paused = state.Paused;
+        _rewardedReady = state.RewardedReady;
+        _rewardedLoading = state.RewardedLoading;
+        _rewardedLoadLeft = state.RewardedLoadLeft;
+        _interstitialReady = state.InterstitialReady;
+        _interstitialLoading = state.InterstitialLoading;
+        _interstitialLoadLeft = state.InterstitialLoadLeft;
+        _bannerLoaded = state.BannerLoaded;
+        _bannerLoading = state.BannerLoading;
+        _bannerLoadLeft = state.BannerLoadLeft;
+        BannerVisible = state.BannerVisible;
+        BannerAtTop = state.BannerAtTop;
+        Showing = state.Showing;
+        RemainingSeconds = state.RemainingSeconds;
+        _duration = state.Duration;
+        _shownFrame = state.ShownFrame;
+        _closePressed = state.ClosePressed;
+        _adPressed = state.AdPressed;
+        _bannerPressed = state.BannerPressed;
+        RewardsPaid = state.RewardsPaid;
+        VideosClosedEarly = state.VideosClosedEarly;
+    }
+
     public void Init(string appKey)
     {
         if (_initialised)

@@ -23,16 +23,11 @@ internal sealed class EnemyArena : IDisposable
 {
     public const float Frame = FrameSteps.Delta;
 
-    private readonly string _directory;
+    private readonly ScratchWorld _scratch;
 
     public EnemyArena(int seed = 1, int level = 1, int enemies = 3, ObjectTemplate[]? templates = null)
     {
-        _directory = Path.Combine(Path.GetTempPath(), "tarnvale-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_directory);
-        Log = new MemoryLogSink();
-        var log = new DebugLog();
-        log.AddSink(Log);
-        World = new World(new WorldOptions { Seed = seed, DataDirectory = _directory, Log = log });
+        _scratch = new ScratchWorld(seed: seed);
         GameLayers.Define(World.Layers);
         EnemyContent.ConfigureKillZoneLayers(World.Physics);
         templates ??= Templates(enemies);
@@ -44,9 +39,9 @@ internal sealed class EnemyArena : IDisposable
         Manager = World.FindFirst<EnemyManager>()!;
     }
 
-    public World World { get; }
+    public World World => _scratch.World;
 
-    public MemoryLogSink Log { get; }
+    public MemoryLogSink Log => _scratch.Log;
 
     public PlayerStats Stats { get; }
 
@@ -161,16 +156,7 @@ internal sealed class EnemyArena : IDisposable
     public void AssertNoErrors() =>
         Assert.True(World.Log.ErrorCount == 0 && World.Log.ExceptionCount == 0, "Errors were logged:\n" + string.Join("\n", Log.Lines));
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_directory, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _scratch.Dispose();
 
     private static void Build(World world, int level, ObjectTemplate[] templates)
     {

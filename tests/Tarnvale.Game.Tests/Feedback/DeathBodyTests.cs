@@ -45,7 +45,12 @@ public class DeathBodyTests
         Assert.True(Parts<Rigidbody>(body).Count >= 10, "a figure of many bodies");
         Assert.NotEmpty(Parts<Joint>(body));
 
-        scene.Advance(3.05f);
+        // Come to rest (a sliced head may roll a while), the figure sleeps before it is frozen: it costs the
+        // simulation nothing meanwhile.
+        scene.Advance(2.5f);
+        Assert.All(Parts<Rigidbody>(body), rb => Assert.True(rb.IsSleeping, $"{rb.SceneObject.Name} is still awake, {rb.Velocity.Length():F3} {rb.AngularVelocity.Length():F3}"));
+
+        scene.Advance(0.55f);
         Assert.False(controller.deactive);
         Assert.Empty(Parts<Collider>(body));
         Assert.Empty(Parts<Joint>(body));

@@ -5,16 +5,22 @@ using Tarnvale.Engine.Storage;
 namespace Tarnvale.Game.Tests.Services;
 
 /// <summary>
-/// A world over a fresh data directory of its own, with its log captured. <see cref="Restart"/> starts a new world
-/// on the same directory, as a second run of the game would. The directory is deleted on dispose.
+/// A world over a fresh data directory of its own, with its log captured: the one way the game's tests make a world
+/// (every scene helper builds on it and steps it by <see cref="FrameSteps"/>). <see cref="Restart"/> starts a new
+/// world on the same directory, as a second run of the game would. Disposing destroys what the world holds (its
+/// hooks run, so nothing stays subscribed) and deletes the directory.
 /// </summary>
 public sealed class ScratchWorld : IDisposable
 {
     public const float FrameSeconds = FrameSteps.Delta;
 
+    private readonly int? _seed;
+
     /// <param name="files">Wraps the directory's store (a store that fails on demand); the same store serves every restart.</param>
-    public ScratchWorld(Func<IFileStore, IFileStore>? files = null)
+    /// <param name="seed">The seed of every world of this scratch (the engine's default without one).</param>
+    public ScratchWorld(Func<IFileStore, IFileStore>? files = null, int? seed = null)
     {
+        _seed = seed;
         Directory = Path.Combine(Path.GetTempPath(), "tarnvale-tests", Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
         var disk = new DiskFileStore(Directory);
@@ -76,6 +82,15 @@ public sealed class ScratchWorld : IDisposable
 
     public void Dispose()
     {
+        var objects = World.Objects;
+        for (var i = objects.Count - 1; i >= 0; i--)
+        {
+            if (i < objects.Count && objects[i].IsAlive && objects[i].Parent is null)
+            {
+                World.DestroyNow(objects[i]);
+            }
+        }
+
         try
         {
             System.IO.Directory.Delete(Directory, recursive: true);
@@ -90,6 +105,6 @@ public sealed class ScratchWorld : IDisposable
         Log = new MemoryLogSink();
         var log = new DebugLog();
         log.AddSink(Log);
-        return new World(new WorldOptions { DataDirectory = Directory, Files = Files, Log = log });
+        return new World(new WorldOptions { Seed = _seed ?? new WorldOptions().Seed, DataDirectory = Directory, Files = Files, Log = log });
     }
 }

@@ -18,6 +18,12 @@ internal static class RagdollRig
     /// <summary>Seconds a ragdoll body lies still before it sleeps.</summary>
     public const float SleepAfter = 0.3f;
 
+    /// <summary>
+    /// Turning speed (radians per second) below which a ragdoll part counts as lying still: a joint held at its limit
+    /// keeps a part trembling a little above the simulation's usual threshold, which would keep the body awake.
+    /// </summary>
+    public const float SleepTurnSpeed = 1f;
+
     // Height of the hips' solid above the hips bone, in the bone's space: the top of the trousers' block.
     private const float HipsTop = 0.06f;
 
@@ -106,6 +112,7 @@ internal static class RagdollRig
         {
             rb.Mass = mass;
             rb.SleepAfter = SleepAfter;
+            rb.SleepTurnSpeed = SleepTurnSpeed;
         });
         shape(o);
     }

@@ -3,6 +3,7 @@ using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Ui;
 using Tarnvale.Game.Flow;
+using Tarnvale.Game.Replays;
 using Tarnvale.Game.Screens;
 
 namespace Tarnvale.Game.Content.Screens;
@@ -23,10 +24,13 @@ public static class LoseScreenBuilder
     /// <summary>Name of the decline button's object.</summary>
     public const string NoThanksButtonName = "BtnNoThanks";
 
+    /// <summary>Name of the watch-replay button's object.</summary>
+    public const string WatchReplayButtonName = "BtnWatchReplay";
+
     private static readonly Color RedDim = new(0.22f, 0.02f, 0.06f, 0.5f);
 
     /// <summary>Builds the screen (hidden) under <paramref name="ui"/>; its <see cref="LoseMenu"/> finds <paramref name="game"/> itself on its first frame.</summary>
-    public static LoseMenu Build(SceneObject ui, GameController game)
+    public static LoseMenu Build(SceneObject ui, GameController game, LevelRecorder? replays = null)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(game);
@@ -55,6 +59,8 @@ public static class LoseScreenBuilder
 
         var decline = ScreenLook.Button(screen, NoThanksButtonName, "NO THANKS", new Vector2(0.5f), new Vector2(460f, 120f), new Vector2(0f, -480f), WinScreenPieces.DeclineSlate, menu._NoThanksButton, 56f);
         WinScreenPieces.PopIn(decline.SceneObject, 0.3f, 0.2f);
+        menu.replays = replays;
+        WinScreenBuilder.WatchReplayButton(screen, WatchReplayButtonName, new Vector2(0f, -700f), menu._WatchReplayButton);
 
         screen.SetActive(false);
         return menu;

@@ -4,6 +4,7 @@ using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Ui;
 using Tarnvale.Game.Flow;
+using Tarnvale.Game.Replays;
 using Tarnvale.Game.Screens;
 
 namespace Tarnvale.Game.Content.Screens;
@@ -25,6 +26,9 @@ public static class WinScreenBuilder
     /// <summary>Name of the collect button's object.</summary>
     public const string CollectButtonName = "BtnCollectCoin";
 
+    /// <summary>Name of the watch-replay button's object.</summary>
+    public const string WatchReplayButtonName = "BtnWatchReplay";
+
     /// <summary>Height of the middle of the winner's window above the screen's centre, in reference pixels.</summary>
     public const float WinnerWindowCentre = 250f;
 
@@ -35,7 +39,7 @@ public static class WinScreenBuilder
     /// Builds the screen (hidden) under <paramref name="ui"/>; the screen's <see cref="WinMenu"/> finds
     /// <paramref name="game"/> itself on its first frame.
     /// </summary>
-    public static WinMenu Build(SceneObject ui, GameController game)
+    public static WinMenu Build(SceneObject ui, GameController game, LevelRecorder? replays = null)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(game);
@@ -66,6 +70,8 @@ public static class WinScreenBuilder
         menu.btnCollectCoin = collect.SceneObject;
         menu.groupCoinFromAds = fromAds;
         menu.groupCoinCollect = collected;
+        menu.replays = replays;
+        WatchReplayButton(screen, WatchReplayButtonName, new Vector2(0f, -850f), menu._WatchReplayButton);
 
         // The screen's first frame shows and hides the buttons; until then nothing of the payment shows.
         collect.SceneObject.SetActive(false);
@@ -83,6 +89,14 @@ public static class WinScreenBuilder
         ScreenLook.Text(face, "Claim", "CLAIM", new Vector2(0f, 0.5f), new Vector2(250f, 110f), 76f, new Vector2(200f, 0f), align: TextAlign.Left);
         WinScreenPieces.CoinAmount(face, "Amount", WinMenu.VideoCoins.ToString(CultureInfo.InvariantCulture), new Vector2(1f, 0.5f), new Vector2(-44f, 0f), 76f, ScreenLook.Gold);
         WinScreenPieces.NoVideoLook(face, WinScreenPieces.Pulse(face));
+        return button;
+    }
+
+    /// <summary>The small WATCH REPLAY button of both result screens, low on the screen under the main choices.</summary>
+    internal static Button WatchReplayButton(SceneObject screen, string name, Vector2 offset, Action onClick)
+    {
+        var button = ScreenLook.Button(screen, name, "WATCH REPLAY", new Vector2(0.5f), new Vector2(400f, 92f), offset, WinScreenPieces.DeclineSlate, onClick, 44f);
+        WinScreenPieces.PopIn(button.SceneObject, 0.3f, 0.3f);
         return button;
     }
 

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Tarnvale.Game.Replays;
+
+namespace Tarnvale.Game.Tests.Replays;
+
+public sealed class LevelRecorderTests
+{
+    [Fact]
+    public void Recording_a_frame_allocates_nothing_and_costs_under_one_percent_of_a_frame()
+    {
+        using var run = new RecordedBotRun(3);
+        var game = () => run.Harness.World.FindFirst<Tarnvale.Game.Flow.GameController>();
+        Assert.True(PlayUntilPlaying(run, game));
+        run.PlayLevels(0, maxFrames: 30);
+
+        // The recorder's own work for many frames of a level in play, called as the world calls it.
+        var world = run.Harness.World;
+        const int Frames = 3000;
+        for (var i = 0; i < 100; i++)
+        {
+            run.Recorder.StepBegun(world, 1f / 60f);
+            run.Recorder.FrameEnding(world);
+        }
+
+        // The allocation over all batches; the time of the quickest batch, so a busy machine does not count.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var perFrameMs = double.MaxValue;
+        for (var batch = 0; batch < 10; batch++)
+        {
+            var started = Stopwatch.GetTimestamp();
+            for (var i = 0; i < Frames / 10; i++)
+            {
+                run.Recorder.StepBegun(world, 1f / 60f);
+                run.Recorder.FrameEnding(world);
+            }
+
+            perFrameMs = Math.Min(perFrameMs, Stopwatch.GetElapsedTime(started).TotalMilliseconds / (Frames / 10));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(perFrameMs < 0.01 * 1000.0 / 60.0, $"recording took {perFrameMs:0.0000} ms a frame");
+    }
+
+    [Fact]
+    public void Saved_replays_are_named_by_date_level_and_outcome_and_only_the_newest_are_kept()
+    {
+        var now = new DateTime(2026, 12, 24, 22, 15, 30, 125, DateTimeKind.Utc);
+        using var run = new RecordedBotRun(1, clock: () => now);
+        Directory.CreateDirectory(run.Folder);
+        for (var i = 0; i < LevelRecorder.KeptReplays + 3; i++)
+        {
+            File.WriteAllBytes(Path.Combine(run.Folder, $"20250101-0000{i:00}-000-level0-win{ReplayFile.Extension}"), [1]);
+        }
+
+        File.WriteAllText(Path.Combine(run.Folder, "notes.txt"), "not a replay");
+        var saved = run.PlayLevels(1).Single();
+
+        Assert.Equal(Path.Combine(run.Folder, "20261224-221530-125-level0-win.replay"), saved);
+        var replays = Directory.GetFiles(run.Folder, "*" + ReplayFile.Extension).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(LevelRecorder.KeptReplays, replays.Length);
+        Assert.Equal(saved, replays[^1]);
+        Assert.EndsWith("000004-000-level0-win.replay", replays[0], StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(run.Folder, "notes.txt")));
+
+        var header = RecordedBotRun.Read(saved).Header;
+        Assert.Equal(now, header.RecordedAtUtc);
+        Assert.Equal(0, header.Level);
+        Assert.Equal(GameVersion.Text, header.GameVersion);
+        Assert.Equal(1, header.Seed);
+        Assert.True(header.EndsWithSceneLoad);
+    }
+
+    [Fact]
+    public void A_level_left_before_play_records_nothing_and_a_run_that_ends_in_play_is_saved_as_quit()
+    {
+        using var run = new RecordedBotRun(2);
+        var game = () => run.Harness.World.FindFirst<Tarnvale.Game.Flow.GameController>();
+
+        // The home screen only, then the restart key's reload: nothing was played.
+        run.Harness.StepUntil(() => game() is not null, 5f);
+        run.Harness.Step(30);
+        run.Harness.Load(GameSetup.GameplayScene);
+        Assert.Null(run.Recorder.LastSaved);
+
+        Assert.True(PlayUntilPlaying(run, game));
+        run.PlayLevels(0, maxFrames: 120);
+        run.Recorder.Finish(run.Harness.World);
+        var file = run.Recorder.LastSaved;
+        Assert.NotNull(file);
+        Assert.EndsWith("-quit" + ReplayFile.Extension, file, StringComparison.Ordinal);
+        var replay = RecordedBotRun.Read(file);
+        Assert.False(replay.Header.EndsWithSceneLoad);
+
+        using var playback = new ReplayPlayback(replay);
+        playback.PlayToEnd();
+        Assert.Equal("replay matches", playback.Verdict());
+    }
+
+    private static bool PlayUntilPlaying(RecordedBotRun run, Func<Tarnvale.Game.Flow.GameController?> game)
+    {
+        for (var i = 0; i < 1200; i++)
+        {
+            if (game() is { isPlaying: true })
+            {
+                return true;
+            }
+
+            run.PlayLevels(0, maxFrames: 1);
+            Assert.Null(run.Recorder.LastSaved);
+        }
+
+        return false;
+    }
+}
