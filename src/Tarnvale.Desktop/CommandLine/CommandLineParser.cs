@@ -216,9 +216,9 @@ public static class CommandLineParser
 
         if (o.ReplayFile is not null)
         {
-            if (o.Bot)
+            if (o.Bot || o.BotFightsOnly)
             {
-                throw new CommandLineException("--replay plays the recorded input; it cannot be used with --bot");
+                throw new CommandLineException($"--replay plays the recorded input; it cannot be used with {(o.Bot ? "--bot" : "--bot-fights")}");
             }
 
             if (o.Scene is not null)

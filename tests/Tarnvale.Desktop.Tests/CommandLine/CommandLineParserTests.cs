@@ -67,6 +67,7 @@ public sealed class CommandLineParserTests
         { "--headless --frames 5 --fullscreen", "--fullscreen needs a window; it cannot be used with --headless" },
         { "--headless --frames 5 --windowed", "--windowed needs a window; it cannot be used with --headless" },
         { "--headless --frames 5 --bot-fights", "--bot-fights leaves the screens to the mouse; it cannot be used with --headless" },
+        { "--replay a.replay --bot-fights", "--replay plays the recorded input; it cannot be used with --bot-fights" },
         { "--fullscreen --windowed", "--fullscreen and --windowed cannot both be given" },
         { "--scene arena", "--scene must name a scene (Splash_Tarnvale, GamePlay_Tarnvale, Showcase), not 'arena'" },
         { "--scene", "--scene needs a value (NAME)" },
