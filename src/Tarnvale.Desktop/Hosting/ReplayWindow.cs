@@ -14,7 +14,8 @@ namespace Tarnvale.Desktop.Hosting;
 /// Plays a replay in the open window: one recorded frame per drawn frame at speed 1 (two or four at 2 and 4),
 /// Space pauses and resumes, the right arrow plays one frame while paused, 1, 2 and 4 set the speed, Escape stops.
 /// A bar along the bottom shows the time played against the recording's length, the speed and the controls. The
-/// window's mouse and keys never reach the replay's world: it sees only the recorded input. When the last frame
+/// window's mouse and keys never reach the replay's world: it sees only the recorded input. The time at home before
+/// PLAY is played through at once, undrawn, so the replay opens on the fight. When the last frame
 /// has played, the picture stays for <see cref="HoldSeconds"/>, then the replay ends.
 /// </summary>
 internal sealed class ReplayWindow
@@ -67,6 +68,7 @@ internal sealed class ReplayWindow
     public void Run(Func<ReplayWindow, bool>? afterDraw = null)
     {
         Raylib.SetTargetFPS(60);
+        SkipToPlay();
         long endedAt = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -115,6 +117,16 @@ internal sealed class ReplayWindow
         }
     }
 
+    // The time spent at home before PLAY is played through at once (not drawn), so the replay opens on the fight.
+    private void SkipToPlay()
+    {
+        var check = new ReplayCheck();
+        while (!_playback.Finished && check.Game(_playback.World) is not { isPlaying: true })
+        {
+            _playback.StepFrame();
+        }
+    }
+
     /// <summary>The bar's time text, e.g. "0:42 / 1:37".</summary>
     public static string Clock(double seconds)
     {
@@ -122,33 +134,40 @@ internal sealed class ReplayWindow
         return string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
     }
 
-    // True when the right arrow asks for one frame while paused.
+    // True when the right arrow asks for one frame while paused. Keys come from the window's queue of presses, so a
+    // tap shorter than a frame is still seen.
     private bool ReadKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        var step = false;
+        KeyboardKey key;
+        while ((key = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
         {
-            Stopped = true;
+            switch (key)
+            {
+                case KeyboardKey.Escape:
+                    Stopped = true;
+                    break;
+                case KeyboardKey.Space:
+                    Paused = !Paused;
+                    break;
+                case KeyboardKey.One or KeyboardKey.Kp1:
+                    Speed = 1;
+                    break;
+                case KeyboardKey.Two or KeyboardKey.Kp2:
+                    Speed = 2;
+                    break;
+                case KeyboardKey.Four or KeyboardKey.Kp4:
+                    Speed = 4;
+                    break;
+                case KeyboardKey.Right:
+                    step |= Paused;
+                    break;
+                default:
+                    break;
+            }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Space))
-        {
-            Paused = !Paused;
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.One) || Raylib.IsKeyPressed(KeyboardKey.Kp1))
-        {
-            Speed = 1;
-        }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Two) || Raylib.IsKeyPressed(KeyboardKey.Kp2))
-        {
-            Speed = 2;
-        }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Four) || Raylib.IsKeyPressed(KeyboardKey.Kp4))
-        {
-            Speed = 4;
-        }
-
-        return Paused && (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressedRepeat(KeyboardKey.Right));
+        return step || (Paused && Raylib.IsKeyPressedRepeat(KeyboardKey.Right));
     }
 
     private void DrawBar(int width, int height)
