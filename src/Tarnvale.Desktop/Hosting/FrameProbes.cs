@@ -11,8 +11,8 @@ namespace Tarnvale.Desktop.Hosting;
 /// <summary>
 /// The measuring side of a window run with a frame report: the time from the process start to the first drawn
 /// gameplay frame, each scene reload's time (its loading step up to the end of the first frame drawn after it) and,
-/// when asked, two probes: the home screen one second after the gameplay scene shows, and the fight five seconds
-/// after play starts. A probe draws that frame <see cref="Repeats"/> times by the game's renderers (with and without
+/// when asked, two probes: the home screen on the tenth frame the gameplay scene draws (before the autoplayer, which
+/// looks at a screen for twenty frames, presses PLAY), and the fight five seconds after play starts. A probe draws that frame <see cref="Repeats"/> times by the game's renderers (with and without
 /// the UI), captures it once and replays the capture raw as often (with and without the UI), without stepping.
 /// </summary>
 internal sealed class FrameProbes : IDisposable
@@ -24,7 +24,7 @@ internal sealed class FrameProbes : IDisposable
     private long _reloadStarted;
     private bool _reloadPending;
     private bool _gameplaySeen;
-    private double _sceneShownAt = -1;
+    private int _framesShown;
     private double _playStartedAt = -1;
     private bool _homeDone;
     private bool _playDone;
@@ -39,7 +39,7 @@ internal sealed class FrameProbes : IDisposable
         {
             _reloadStarted = stepStarted;
             _reloadPending = _gameplaySeen;
-            _sceneShownAt = -1;
+            _framesShown = 0;
             _playStartedAt = -1;
             return;
         }
@@ -63,10 +63,7 @@ internal sealed class FrameProbes : IDisposable
         }
 
         var now = world.Time.UnscaledTime;
-        if (_sceneShownAt < 0)
-        {
-            _sceneShownAt = now;
-        }
+        _framesShown++;
 
         var game = world.FindFirst<GameController>();
         if (game is { isPlaying: true } && _playStartedAt < 0)
@@ -74,7 +71,7 @@ internal sealed class FrameProbes : IDisposable
             _playStartedAt = now;
         }
 
-        if (!_homeDone && game is { isPlaying: false } && now - _sceneShownAt >= 1.0)
+        if (!_homeDone && game is { isPlaying: false } && _framesShown >= 10)
         {
             _homeDone = true;
             report.Probes.Add(Probe(world, scene, ui, frame, "home"));
