@@ -17,6 +17,9 @@ public sealed class DestroyGO : Component
 {
     private const float RemoveDelay = 3f;
 
+    // The lines of the at most three coins a break drops, made once.
+    private static readonly string[] CoinLines = ["Spawn coint 0", "Spawn coint 1", "Spawn coint 2"];
+
     private readonly List<SceneObject> _scratch = [];
 
     /// <summary>The prop has been broken; fighters skip broken props.</summary>
@@ -107,7 +110,7 @@ public sealed class DestroyGO : Component
             var z = random.Range(origin.Z, origin.Z + 1f);
             var yaw = random.Range(0f, 360f);
             World.Create(coinPrefab, new Vector3(x, origin.Y, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
-            World.Log.Log("Spawn coint " + i.ToString(CultureInfo.InvariantCulture));
+            World.Log.Log(i < CoinLines.Length ? CoinLines[i] : "Spawn coint " + i.ToString(CultureInfo.InvariantCulture));
         }
     }
 
