@@ -127,7 +127,7 @@ public sealed partial class World
             }
 
             c.FirstFrameDone = true;
-            Guard(c.OnFirstFrame);
+            Call(c, 0, static (c, _) => c.OnFirstFrame());
         }
 
         _firstFrameQueue.Clear();
