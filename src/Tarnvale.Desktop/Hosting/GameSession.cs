@@ -5,6 +5,7 @@ using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Storage;
 using Tarnvale.Game;
 using Tarnvale.Game.Ads;
+using Tarnvale.Game.Content;
 using Tarnvale.Game.Replays;
 
 namespace Tarnvale.Desktop.Hosting;
@@ -57,6 +58,12 @@ public sealed class GameSession : IDisposable
     public static GameSession Start(LaunchOptions options, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (!options.Headless)
+        {
+            // A window's first scene and first frame find the maps and fighters built, or being built, on workers.
+            ContentWarmup.Begin();
+        }
+
         var dataDirectory = Engine.Storage.DataDirectory.Resolve(options.DataDirectory, environment);
         var folderLock = DataFolderLock.TryTake(dataDirectory) ?? throw new DataFolderInUseException(dataDirectory);
         FileLogSink? sink = null;
