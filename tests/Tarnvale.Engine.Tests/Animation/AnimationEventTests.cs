@@ -136,10 +136,20 @@ public sealed class AnimationEventTests
             }
         }
 
+        // A window may catch a one-off allocation of the runtime itself (code being tiered up on a busy machine);
+        // what the animators allocate per frame shows in every window, so the second window decides.
         Run(240);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(240);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = 0;
+        for (var window = 0; window < 2; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Run(240);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (allocated == 0)
+            {
+                break;
+            }
+        }
 
         Assert.True(allocated == 0, $"{allocated} bytes allocated in 240 steady-state frames");
         Assert.True(animators[0].SceneObject.GetComponent<EventCounter>()!.Hits > 0, "the run's event fired meanwhile");

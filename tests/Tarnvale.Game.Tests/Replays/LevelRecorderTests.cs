@@ -22,19 +22,21 @@ public sealed class LevelRecorderTests
             run.Recorder.FrameEnding(world);
         }
 
-        // The allocation over all batches; the time of the quickest batch, so a busy machine does not count.
+        // The allocation over all batches; the time of the quickest batch, so a busy machine does not count. Many
+        // short batches make it likely that one of them runs without being preempted.
+        const int Batches = 100;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var perFrameMs = double.MaxValue;
-        for (var batch = 0; batch < 10; batch++)
+        for (var batch = 0; batch < Batches; batch++)
         {
             var started = Stopwatch.GetTimestamp();
-            for (var i = 0; i < Frames / 10; i++)
+            for (var i = 0; i < Frames / Batches; i++)
             {
                 run.Recorder.StepBegun(world, 1f / 60f);
                 run.Recorder.FrameEnding(world);
             }
 
-            perFrameMs = Math.Min(perFrameMs, Stopwatch.GetElapsedTime(started).TotalMilliseconds / (Frames / 10));
+            perFrameMs = Math.Min(perFrameMs, Stopwatch.GetElapsedTime(started).TotalMilliseconds / (Frames / Batches));
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
