@@ -23,7 +23,7 @@ public sealed class ReplayRunTests
         var files = Directory.GetFiles(Path.Combine(data, "replays")).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(
             ["-level0-win.replay", "-level1-win.replay", "-level2-quit.replay"],
-            files.Select(f => Path.GetFileName(f)[^18..]).ToArray());
+            files.Select(f => f[f.LastIndexOf("-level", StringComparison.Ordinal)..]).ToArray());
 
         var before = Snapshot(data);
         foreach (var file in files)
