@@ -86,11 +86,7 @@ public sealed partial class PhysicsWorld
 
         var jitter = Jitter;
         var t = rb.Transform;
-        var body = jitter.CreateRigidBody();
-        body.Tag = rb;
-        body.Friction = Friction;
-        body.Position = JitterMath.ToJ(t.Position);
-        body.Orientation = JitterMath.ToJ(t.Rotation);
+        var body = NewBody(rb, t);
         body.AffectedByGravity = rb.UseGravity;
         body.DeactivationTime = TimeSpan.FromSeconds(rb.SleepAfter);
         body.DeactivationThreshold = (rb.SleepTurnSpeed, rb.SleepSpeed);
@@ -232,15 +228,22 @@ public sealed partial class PhysicsWorld
     private void CreateOwnBody(Collider c)
     {
         var t = c.Transform;
-        var body = Jitter.CreateRigidBody();
-        body.Tag = c;
-        body.Friction = Friction;
-        body.Position = JitterMath.ToJ(t.Position);
-        body.Orientation = JitterMath.ToJ(t.Rotation);
+        var body = NewBody(c, t);
         body.MotionType = MotionType.Static;
         body.AddShape(c.Proxy!, MassInertiaUpdateMode.Preserve);
         c.OwnBody = body;
         c.PoseVersion = t.Version;
+    }
+
+    /// <summary>A library body tagged with its component, at the transform's pose, with the world's friction.</summary>
+    private RigidBody NewBody(Component owner, Transform t)
+    {
+        var body = Jitter.CreateRigidBody();
+        body.Tag = owner;
+        body.Friction = Friction;
+        body.Position = JitterMath.ToJ(t.Position);
+        body.Orientation = JitterMath.ToJ(t.Rotation);
+        return body;
     }
 
     private void MaintainJoints()
