@@ -5,6 +5,7 @@ using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Storage;
 using Tarnvale.Game;
 using Tarnvale.Game.Ads;
+using Tarnvale.Game.Content;
 using Tarnvale.Game.Replays;
 
 namespace Tarnvale.Desktop.Hosting;
@@ -20,10 +21,12 @@ public sealed class GameSession : IDisposable
 
     private readonly FileLogSink? _logSink;
     private readonly DataFolderLock _lock;
+    private readonly World _world;
+    private Task? _firstScene;
 
     private GameSession(World world, FileLogSink? logSink, DataFolderLock folderLock, string dataDirectory, int seed, LevelRecorder recorder)
     {
-        World = world;
+        _world = world;
         Recorder = recorder;
         _logSink = logSink;
         _lock = folderLock;
@@ -31,7 +34,15 @@ public sealed class GameSession : IDisposable
         Seed = seed;
     }
 
-    public World World { get; }
+    /// <summary>The world, its first scene built (a window run waits here for the worker building it).</summary>
+    public World World
+    {
+        get
+        {
+            WaitForFirstScene();
+            return _world;
+        }
+    }
 
     /// <summary>Records every level played into "replays" in the data directory.</summary>
     public LevelRecorder Recorder { get; }
@@ -46,7 +57,7 @@ public sealed class GameSession : IDisposable
     public int Seed { get; }
 
     /// <summary>
-    /// Sets up the world and builds the first scene. The data folder's lock is taken first, so a second copy stops
+    /// Sets up the world and builds the first scene (for a window run on a worker, see <see cref="World"/>). The data folder's lock is taken first, so a second copy stops
     /// before it touches any file; then the temporary files of killed runs are removed and the log is opened (the
     /// previous run's kept as "tarnvale.log.1").
     /// </summary>
@@ -57,6 +68,12 @@ public sealed class GameSession : IDisposable
     public static GameSession Start(LaunchOptions options, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (!options.Headless)
+        {
+            // A window's first scene and first frame find the maps and fighters built, or being built, on workers.
+            ContentWarmup.Begin();
+        }
+
         var dataDirectory = Engine.Storage.DataDirectory.Resolve(options.DataDirectory, environment);
         var folderLock = DataFolderLock.TryTake(dataDirectory) ?? throw new DataFolderInUseException(dataDirectory);
         FileLogSink? sink = null;
@@ -85,8 +102,19 @@ public sealed class GameSession : IDisposable
                 throw new CommandLineException($"--scene must name a scene, not '{options.Scene}'");
             }
 
-            world.StartScene(first);
-            return new GameSession(world, sink, folderLock, dataDirectory, seed, recorder);
+            var session = new GameSession(world, sink, folderLock, dataDirectory, seed, recorder);
+            if (options.Headless)
+            {
+                world.StartScene(first);
+            }
+            else
+            {
+                // A window opens on this thread meanwhile and takes the world only once the scene stands: the scene is
+                // built by one thread at a time, in the same order and from the same random source as ever.
+                session._firstScene = Task.Run(() => world.StartScene(first));
+            }
+
+            return session;
         }
         catch
         {
@@ -101,8 +129,25 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        try
+        {
+            _firstScene?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // The build's failure was the first caller's to see; the log and the lock are closed all the same.
+        }
+
         _logSink?.Dispose();
         _lock.Dispose();
+    }
+
+    private void WaitForFirstScene()
+    {
+        if (_firstScene is { } building)
+        {
+            building.GetAwaiter().GetResult();
+        }
     }
 
     // A log named with --log must work (the run stops otherwise); the data folder's own log may fail (a read-only

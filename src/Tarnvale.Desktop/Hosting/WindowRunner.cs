@@ -38,9 +38,10 @@ internal static class WindowRunner
     /// </summary>
     public static int Run(GameSession session, LaunchOptions options, Autoplayer? bot = null)
     {
-        var world = session.World;
-        return InWindow(options, options.WindowWidth, options.WindowHeight, world, parts =>
+        // The session's first scene may still be building on a worker: the window opens meanwhile.
+        return InWindow(options, options.WindowWidth, options.WindowHeight, () => session.World, parts =>
         {
+            var world = session.World;
             try
             {
                 if (parts.Sound is not null)
@@ -67,7 +68,7 @@ internal static class WindowRunner
         var first = playback.Replay.Frames.Length > 0 ? playback.Replay.Frames[0] : default;
         var width = options.WindowWidth ?? (first.ScreenWidth >= CommandLineParser.MinWindowSide ? first.ScreenWidth : null);
         var height = options.WindowHeight ?? (first.ScreenHeight >= CommandLineParser.MinWindowSide ? first.ScreenHeight : null);
-        return InWindow(options with { WindowWidth = width, WindowHeight = height }, width, height, playback.World, parts =>
+        return InWindow(options with { WindowWidth = width, WindowHeight = height }, width, height, () => playback.World, parts =>
         {
             var started = Stopwatch.GetTimestamp();
             var view = new ReplayWindow(playback, parts.Scene, parts.Ui, parts.Font);
@@ -84,9 +85,9 @@ internal static class WindowRunner
         });
     }
 
-    // Opens the window where the world's preferences remember it, makes the renderers and the sound, runs, and
-    // closes everything again (remembering the window).
-    private static int InWindow(LaunchOptions options, int? width, int? height, World world, Action<WindowParts> run)
+    // Opens the window, makes the renderers and the sound, then (the world is taken only now) places the window where
+    // the world's preferences remember it, runs, and closes everything again (remembering the window).
+    private static int InWindow(LaunchOptions options, int? width, int? height, Func<World> takeWorld, Action<WindowParts> run)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
@@ -97,31 +98,34 @@ internal static class WindowRunner
             return ExitCodes.Failure;
         }
 
-        var window = new WindowKeeper(new RaylibDesktopWindow(), world.Prefs);
+        WindowKeeper? window = null;
         try
         {
             WindowIcon.Apply();
-            var windowed = window.Restore(width, height, options.Fullscreen ? true : options.Windowed ? false : null);
-            world.Log.Log(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
-                ? $"Window: full screen on monitor {Raylib.GetCurrentMonitor()} ({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())}), windowed {windowed}"
-                : $"Window: {new RaylibDesktopWindow().Geometry}");
             Raylib.SetExitKey(KeyboardKey.Null);
             using var audio = AudioDevice.Open();
-            if (!audio.IsReady)
-            {
-                world.Log.Log("Audio: no output device, sounds are off");
-            }
-
             using var sound = audio.IsReady ? new RaylibAudioOutput() : null;
             using var font = UiFont.Load();
             using var scene = new SceneRenderer();
             using var pictures = new PictureTextures();
             var ui = new UiRenderer(font, pictures);
+
+            var world = takeWorld();
+            window = new WindowKeeper(new RaylibDesktopWindow(), world.Prefs);
+            var windowed = window.Restore(width, height, options.Fullscreen ? true : options.Windowed ? false : null);
+            world.Log.Log(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
+                ? $"Window: full screen on monitor {Raylib.GetCurrentMonitor()} ({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())}), windowed {windowed}"
+                : $"Window: {new RaylibDesktopWindow().Geometry}");
+            if (!audio.IsReady)
+            {
+                world.Log.Log("Audio: no output device, sounds are off");
+            }
+
             run(new WindowParts(window, scene, ui, font, sound));
         }
         finally
         {
-            window.Remember();
+            window?.Remember();
             Raylib.CloseWindow();
         }
 

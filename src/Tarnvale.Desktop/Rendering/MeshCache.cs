@@ -5,7 +5,8 @@ namespace Tarnvale.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of engine meshes, uploaded once per mesh and <see cref="EngineMesh.Version"/>. A mesh not drawn for
-/// <see cref="EvictAfterFrames"/> frames (its scene is gone) is released.
+/// <see cref="EvictAfterFrames"/> frames (its scene is gone) is released, unless it is
+/// <see cref="EngineMesh.KeptAcrossScenes"/>.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
@@ -41,7 +42,7 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         foreach (var (mesh, entry) in _entries)
         {
-            if (frame - entry.LastUsed > EvictAfterFrames)
+            if (Evicts(mesh, entry.LastUsed, frame))
             {
                 _evict.Add(mesh);
             }
@@ -55,6 +56,10 @@ internal sealed unsafe class MeshCache : IDisposable
 
         _evict.Clear();
     }
+
+    /// <summary>Whether <paramref name="mesh"/>, last drawn on frame <paramref name="lastUsed"/>, is released on <paramref name="frame"/>.</summary>
+    internal static bool Evicts(EngineMesh mesh, long lastUsed, long frame) =>
+        !mesh.KeptAcrossScenes && frame - lastUsed > EvictAfterFrames;
 
     public void Dispose()
     {

@@ -86,16 +86,19 @@ public sealed partial class PhysicsWorld
 
         var jitter = Jitter;
         var t = rb.Transform;
-        var body = rb.ParkedBody ?? jitter.CreateRigidBody();
-        if (rb.ParkedBody is not null)
+        RigidBody body;
+        if (rb.ParkedBody is { } parked)
         {
+            // A body kept while disabled comes back as it was left: placed again, nothing made.
             rb.ParkedBody = null;
             _parkedBodyCount--;
+            body = Place(parked, rb, t);
         }
-        body.Tag = rb;
-        body.Friction = Friction;
-        body.Position = JitterMath.ToJ(t.Position);
-        body.Orientation = JitterMath.ToJ(t.Rotation);
+        else
+        {
+            body = NewBody(rb, t);
+        }
+
         body.AffectedByGravity = rb.UseGravity;
         body.DeactivationTime = TimeSpan.FromSeconds(rb.SleepAfter);
         body.DeactivationThreshold = (rb.SleepTurnSpeed, rb.SleepSpeed);
@@ -365,15 +368,23 @@ public sealed partial class PhysicsWorld
     private void CreateOwnBody(Collider c)
     {
         var t = c.Transform;
-        var body = Jitter.CreateRigidBody();
-        body.Tag = c;
-        body.Friction = Friction;
-        body.Position = JitterMath.ToJ(t.Position);
-        body.Orientation = JitterMath.ToJ(t.Rotation);
+        var body = NewBody(c, t);
         body.MotionType = MotionType.Static;
         body.AddShape(c.Proxy!, MassInertiaUpdateMode.Preserve);
         c.OwnBody = body;
         c.PoseVersion = t.Version;
+    }
+
+    /// <summary>A library body tagged with its component, at the transform's pose, with the world's friction.</summary>
+    private RigidBody NewBody(Component owner, Transform t) => Place(Jitter.CreateRigidBody(), owner, t);
+
+    private RigidBody Place(RigidBody body, Component owner, Transform t)
+    {
+        body.Tag = owner;
+        body.Friction = Friction;
+        body.Position = JitterMath.ToJ(t.Position);
+        body.Orientation = JitterMath.ToJ(t.Rotation);
+        return body;
     }
 
     private void MaintainJoints()

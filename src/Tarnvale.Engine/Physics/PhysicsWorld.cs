@@ -108,6 +108,10 @@ public sealed partial class PhysicsWorld
                 {
                     Gravity = JitterMath.ToJ(_gravity),
                     BroadPhaseFilter = new ContactFilter(this),
+                    // The library keeps its potential pairs in a set keyed by a hash seeded anew in every process and
+                    // would solve contacts in that set's order; the deterministic mode solves them in creation order,
+                    // so a run played again in another process (a replay) takes the same steps.
+                    SolveMode = Jitter2.SolveMode.Deterministic,
                 };
                 SeedBroadphase(_jitter.DynamicTree);
             }
@@ -119,7 +123,9 @@ public sealed partial class PhysicsWorld
     // The library's broadphase widens the box of a moving body by a random share, and reorganises its tree at random,
     // drawing from a generator it makes unseeded: the pairs it finds, their order and with them the solved contacts
     // differed from run to run. The generator (and the draw bound to it) is replaced by one with a fixed seed for each
-    // library world, so a run (and its replay) is the same every time.
+    // library world, so a run (and its replay) is the same every time. The deterministic solve mode does not cover this:
+    // it orders the solve, while these draws decide which pairs the tree reports at all, and the library offers no
+    // public way to seed them.
     private static void SeedBroadphase(DynamicTree tree)
     {
         var random = new Random(BroadphaseSeed);

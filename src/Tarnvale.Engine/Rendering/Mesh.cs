@@ -66,6 +66,12 @@ public sealed class Mesh
     /// </summary>
     public float CoarserBelow { get; set; }
 
+    /// <summary>
+    /// True for content made once per process and drawn again by later scenes (a map's ground and scenery, a fighter
+    /// look's parts): a backend keeps its copy while no scene draws it, so a reload never uploads it again.
+    /// </summary>
+    public bool KeptAcrossScenes { get; set; }
+
     /// <summary>Radius of the sphere around the bounds' centre that holds the whole mesh (in its own units).</summary>
     public float BoundsRadius => (BoundsMax - BoundsMin).Length() * 0.5f;
 

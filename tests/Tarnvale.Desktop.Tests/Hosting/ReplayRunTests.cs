@@ -7,19 +7,23 @@ public sealed class ReplayRunTests
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null };
 
+    // Seed 9 is one whose first level once played back differently in another process (the physics library solved
+    // contacts in an order that changed from process to process); the run covers two whole levels and part of a third.
     [Fact]
     public void Levels_recorded_headless_play_back_headless_to_the_same_end_and_a_damaged_copy_is_refused()
     {
         using var temp = new TempFolder();
         var data = temp.Combine("data");
         var record = TarnvaleProcess.Run(
-            ["--headless", "--bot", "--frames", "900", "--ads", "instant", "--seed", "21", "--window", "540x960", "--data-dir", data],
+            ["--headless", "--bot", "--frames", "5000", "--ads", "instant", "--seed", "9", "--window", "540x960", "--data-dir", data],
             NoDisplay,
             TimeSpan.FromSeconds(120));
         Assert.True(record.ExitCode == ExitCodes.Success, record.StandardError);
-        // The frame limit ends the run in the middle of the first level: that level is kept as played so far.
-        var files = Directory.GetFiles(Path.Combine(data, "replays"));
-        Assert.EndsWith("-level0-quit.replay", Assert.Single(files), StringComparison.Ordinal);
+        // Whole levels are kept as they ended; the frame limit ends the run in the middle of the third, kept as played so far.
+        var files = Directory.GetFiles(Path.Combine(data, "replays")).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(
+            ["-level0-win.replay", "-level1-win.replay", "-level2-quit.replay"],
+            files.Select(f => f[f.LastIndexOf("-level", StringComparison.Ordinal)..]).ToArray());
 
         var before = Snapshot(data);
         foreach (var file in files)
@@ -41,10 +45,8 @@ public sealed class ReplayRunTests
         Assert.StartsWith($"Tarnvale: cannot play the replay {damaged}: truncated", line, StringComparison.Ordinal);
     }
 
-    // Short stretches of a level: the physics library orders its contact pairs by a hash seeded anew in every process,
-    // so loose bodies (props pushed about, the coins they drop) can part between two processes once the fight has
-    // gone on a while (a window's frames under load cover more game time); within one process (WATCH REPLAY, the
-    // game's own tests) a replay is exact.
+    // Whole levels both ways: a window's frames (under load they cover more game time each) and the headless 1/60 s
+    // frames must lead to the same fight, the same props pushed about and the same coins picked up.
     [DisplayFact]
     public void A_level_recorded_in_the_window_matches_headless_and_one_recorded_headless_matches_in_the_window()
     {
@@ -54,21 +56,21 @@ public sealed class ReplayRunTests
         var replays = Path.Combine(windowData, "replays");
         var withDisplay = new Dictionary<string, string?> { ["DISPLAY"] = display.Name };
         var windowRun = TarnvaleProcess.Run(
-            ["--bot", "--ads", "instant", "--window", "540x960", "--seed", "3", "--frames", "420", "--data-dir", windowData],
+            ["--bot", "--ads", "instant", "--window", "540x960", "--seed", "9", "--frames", "2600", "--data-dir", windowData],
             withDisplay,
             TimeSpan.FromSeconds(240));
         Assert.True(windowRun.ExitCode == ExitCodes.Success, windowRun.StandardError);
-        var recorded = Assert.Single(Directory.GetFiles(replays, "*.replay"));
+        var recorded = Assert.Single(Directory.GetFiles(replays, "*-level0-win.replay"));
         var headless = TarnvaleProcess.Run(["--replay", recorded, "--headless"], NoDisplay, TimeSpan.FromSeconds(120));
         Assert.True(headless.ExitCode == ExitCodes.Success, $"window recording played headless: {headless.StandardOutput} {headless.StandardError}");
         Assert.Equal("replay matches", headless.StandardOutput.Trim());
 
         var headlessData = temp.Combine("headless");
         TarnvaleProcess.Run(
-            ["--headless", "--bot", "--frames", "600", "--ads", "instant", "--seed", "5", "--window", "540x960", "--data-dir", headlessData],
+            ["--headless", "--bot", "--frames", "2600", "--ads", "instant", "--seed", "9", "--window", "540x960", "--data-dir", headlessData],
             NoDisplay,
             TimeSpan.FromSeconds(120));
-        var file = Directory.GetFiles(Path.Combine(headlessData, "replays"), "*.replay").Order(StringComparer.Ordinal).First();
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(headlessData, "replays"), "*-level0-win.replay"));
         var shot = temp.Combine("replay.png");
         var window = TarnvaleProcess.Run(["--replay", file, "--screenshot", shot, "--at-frame", "300"], withDisplay, TimeSpan.FromSeconds(240));
         Assert.True(window.ExitCode == ExitCodes.Success, $"headless recording played in the window: {window.StandardOutput} {window.StandardError}");

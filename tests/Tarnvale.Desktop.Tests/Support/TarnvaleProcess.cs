@@ -26,22 +26,7 @@ public static class TarnvaleProcess
     /// </summary>
     public static Result Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null, Func<bool>? until = null)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(AssemblyPath);
-        foreach (var a in arguments)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        // A test run must not pick up the developer's own data folder or ad setting.
-        start.Environment.Remove("TARNVALE_DATA_DIR");
-        start.Environment.Remove("TARNVALE_ADS");
+        var start = StartInfo(arguments);
         if (environment is not null)
         {
             foreach (var (name, value) in environment)
@@ -87,6 +72,14 @@ public static class TarnvaleProcess
     /// <summary>Starts the game with <paramref name="arguments"/> and returns at once; the caller ends it.</summary>
     public static Process Start(IEnumerable<string> arguments)
     {
+        var start = StartInfo(arguments);
+        start.Environment.Remove("DISPLAY");
+        return Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+    }
+
+    /// <summary>The game's process with <paramref name="arguments"/>, its output captured.</summary>
+    private static ProcessStartInfo StartInfo(IEnumerable<string> arguments)
+    {
         var start = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
@@ -100,10 +93,10 @@ public static class TarnvaleProcess
             start.ArgumentList.Add(a);
         }
 
+        // A test run must not pick up the developer's own data folder or ad setting.
         start.Environment.Remove("TARNVALE_DATA_DIR");
         start.Environment.Remove("TARNVALE_ADS");
-        start.Environment.Remove("DISPLAY");
-        return Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+        return start;
     }
 
     /// <summary>The dotnet host that runs the game.</summary>

@@ -6,25 +6,26 @@ namespace Tarnvale.Game.Content.Fighters;
 /// </summary>
 internal static class FighterMeshes
 {
-    private static readonly Dictionary<string, FighterMeshSet> Built = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Lazy<FighterMeshSet>> Built = new(StringComparer.Ordinal);
 
     /// <summary>The look named <paramref name="id"/> (a player skin or an enemy), or null.</summary>
     public static FighterLook? Look(string id) => SkinCatalogue.Look(id) ?? EnemySkins.Look(id);
 
     /// <summary>The shared set of look <paramref name="id"/>; an id that names no look throws.</summary>
+    /// <remarks>Different looks are sculpted at once on different threads; one look is sculpted once, a second caller waits.</remarks>
     public static FighterMeshSet Get(string id)
     {
+        Lazy<FighterMeshSet>? set;
         lock (Built)
         {
-            if (Built.TryGetValue(id, out var set))
+            if (!Built.TryGetValue(id, out set))
             {
-                return set;
+                var look = Look(id) ?? throw new ArgumentException($"'{id}' names no fighter look.", nameof(id));
+                set = new Lazy<FighterMeshSet>(() => FighterSculptor.Sculpt(look), LazyThreadSafetyMode.ExecutionAndPublication);
+                Built.Add(id, set);
             }
-
-            var look = Look(id) ?? throw new ArgumentException($"'{id}' names no fighter look.", nameof(id));
-            set = FighterSculptor.Sculpt(look);
-            Built.Add(id, set);
-            return set;
         }
+
+        return set.Value;
     }
 }

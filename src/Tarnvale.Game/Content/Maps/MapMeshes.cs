@@ -9,6 +9,11 @@ internal sealed class MapMeshes
     {
         Ground = ground;
         Scenery = scenery;
+        ground.KeptAcrossScenes = true;
+        foreach (var mesh in scenery)
+        {
+            mesh.KeptAcrossScenes = true;
+        }
     }
 
     public Mesh Ground { get; }

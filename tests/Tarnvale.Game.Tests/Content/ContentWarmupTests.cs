@@ -1,0 +1,52 @@
+using Tarnvale.Engine.Rendering;
+using Tarnvale.Game.Content;
+using Tarnvale.Game.Content.Fighters;
+using Tarnvale.Game.Content.Maps;
+
+namespace Tarnvale.Game.Tests.Content;
+
+public sealed class ContentWarmupTests
+{
+    [Fact]
+    public async Task A_scene_built_after_the_workers_draws_their_meshes_and_builds_none_again()
+    {
+        var warming = ContentWarmup.Begin();
+        Assert.Same(warming, ContentWarmup.Begin());
+        await warming.WaitAsync(TimeSpan.FromSeconds(60));
+
+        var warmed = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        foreach (var map in ArenaMaps.Meshes)
+        {
+            Assert.True(map.IsValueCreated);
+            warmed.Add(map.Value.Ground);
+            warmed.UnionWith(map.Value.Scenery);
+        }
+
+        foreach (var id in EnemySkins.Ids.Append(LongLivedObjects.StartingPlayerID))
+        {
+            warmed.UnionWith(FighterMeshes.Get(id).Main.OfType<Mesh>());
+        }
+
+        using var game = new GameHarness().Start(GameSetup.GameplayScene).Step(3);
+        var renderers = new List<MeshRenderer>();
+        game.World.FindAll(renderers, includeHidden: true);
+        var scenery = renderers.Where(r => r.SceneObject.Name == "Scenery").ToList();
+        Assert.NotEmpty(scenery);
+        Assert.All(scenery, r => Assert.Contains(r.Mesh!, warmed));
+    }
+
+    [Fact]
+    public async Task A_look_asked_for_by_many_threads_at_once_is_sculpted_once()
+    {
+        // A look no scene of the tests wears, so the threads race for its first build.
+        var id = SkinCatalogue.Ids[^1];
+        using var start = new Barrier(8);
+        var sets = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() =>
+        {
+            start.SignalAndWait();
+            return FighterMeshes.Get(id);
+        })));
+
+        Assert.All(sets, s => Assert.Same(sets[0], s));
+    }
+}
