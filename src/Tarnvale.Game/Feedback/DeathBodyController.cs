@@ -11,14 +11,18 @@ namespace Tarnvale.Game.Feedback;
 /// Sits inside every fighter's hierarchy and shows its death body: on request it shows, as its own child, the death
 /// body of the killing blow's weapon type, lets it lie as a physics ragdoll for <see cref="deactiveDelayTime"/>
 /// seconds of frame time, then switches its physics parts off so that it freezes, and with <see cref="desTroy"/>
-/// shrinks it to nothing in 0.5 s and puts it away. The death bodies of its table are made ahead, one per frame
-/// tick across the scene in its first frames, and kept hidden, so a death makes nothing new. The death body lies
-/// inside the fighter, so the fighter's scale applies to it.
+/// shrinks it to nothing in 0.5 s and puts it away. The death bodies of its table are made ahead and kept hidden, so
+/// a death makes nothing new: one per frame tick across the scene, in the first second after its first controller
+/// came in (so at most <see cref="MadeAheadPerScene"/> a scene); a death without one made ahead makes its own. The death body lies inside the
+/// fighter, so the fighter's scale applies to it.
 /// </summary>
 public sealed partial class DeathBodyController : Component
 {
-    // The scene's death bodies are made one per frame tick, whichever controller's turn it is.
-    private static readonly ConditionalWeakTable<World, StrongBox<long>> LastMade = [];
+    /// <summary>Frame ticks at the start of a scene in which death bodies are made ahead, one per tick: a second.</summary>
+    public const int MadeAheadPerScene = 60;
+
+    // The scene's death bodies are made one per frame tick, whichever controller's turn it is, in its first second.
+    private static readonly ConditionalWeakTable<World, MakingAhead> Making = [];
 
     private readonly List<SceneObject> _scratch = [];
     private readonly List<PooledDeathBody> _pool = [];
@@ -155,17 +159,31 @@ public sealed partial class DeathBodyController : Component
         _Deactive();
     }
 
-    // Makes the next row's death body when no other controller of the scene made one in this frame tick.
+    // Makes the next row's death body when no other controller of the scene made one in this frame tick, while the
+    // scene is in its first second; a controller that missed it gives up making ahead.
     private void MakeAhead()
     {
-        var last = LastMade.GetOrCreateValue(World);
+        var making = Making.GetValue(World, static _ => new MakingAhead());
         var frame = World.Time.FrameCount;
-        if (last.Value == frame)
+        var load = World.Scenes.LoadCount;
+        if (making.Load != load)
+        {
+            making.Load = load;
+            making.FirstFrame = frame;
+        }
+
+        if (frame - making.FirstFrame >= MadeAheadPerScene)
+        {
+            _madeRows = deathBodyContainers.Length;
+            return;
+        }
+
+        if (making.LastFrame == frame)
         {
             return;
         }
 
-        last.Value = frame;
+        making.LastFrame = frame;
         if (deathBodyContainers[_madeRows].bodiesContainer is null)
         {
             _madeRows++;
@@ -254,5 +272,12 @@ public sealed partial class DeathBodyController : Component
         });
         shrink.ResetToBeginning();
         shrink.PlayForward();
+    }
+
+    private sealed class MakingAhead
+    {
+        public int Load = -1;
+        public long FirstFrame;
+        public long LastFrame = -1;
     }
 }
