@@ -376,7 +376,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A library body tagged with its component, at the transform's pose, with the world's friction.</summary>
-    private RigidBody NewBody(Component owner, Transform t) => Place(Jitter.CreateRigidBody(), owner, t);
+    private RigidBody NewBody(Component owner, Transform t)
+    {
+        var body = Jitter.CreateRigidBody();
+        LibraryRoom.Give(body);
+        return Place(body, owner, t);
+    }
 
     private RigidBody Place(RigidBody body, Component owner, Transform t)
     {

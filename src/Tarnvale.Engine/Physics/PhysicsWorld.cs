@@ -114,6 +114,7 @@ public sealed partial class PhysicsWorld
                     SolveMode = Jitter2.SolveMode.Deterministic,
                 };
                 SeedBroadphase(_jitter.DynamicTree);
+                LibraryRoom.Give(_jitter);
             }
 
             return _jitter;
