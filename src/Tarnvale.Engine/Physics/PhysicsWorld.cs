@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Numerics;
 using Jitter2.Collision;
+using Tarnvale.Engine.Diagnostics;
 using Tarnvale.Engine.Scenes;
 using JWorld = Jitter2.World;
 
@@ -201,7 +202,6 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Advances the simulation by one fixed step and sends the step's trigger reports.</summary>
     /// <summary>
     /// When nothing takes part in the simulation any more (a scene load removed it all), starts the next scene from
     /// a new library world, so every scene's physics runs the same way however many scenes came before it.
@@ -219,7 +219,8 @@ public sealed partial class PhysicsWorld
         _bodyOrderDirty = false;
     }
 
-    internal void Step(float fixedStep)
+    /// <summary>Advances the simulation by one fixed step and sends the step's trigger reports; <paramref name="profile"/> times its parts.</summary>
+    internal void Step(float fixedStep, StepProfile? profile = null)
     {
         if (_jitter is null)
         {
@@ -227,12 +228,20 @@ public sealed partial class PhysicsWorld
         }
 
         SyncColliders();
+        profile?.Lap(StepPhase.PhysicsSync);
         DriveBodies(fixedStep);
+        profile?.Lap(StepPhase.PhysicsDrive);
         MaintainJoints();
+        profile?.Lap(StepPhase.PhysicsJoints);
         _jitter.Step(fixedStep, false);
+        profile?.Lap(StepPhase.LibraryStep);
+        profile?.AddLibraryStep(_jitter);
         WriteBackDynamicBodies();
+        profile?.Lap(StepPhase.PhysicsWriteBack);
         _triggers.Detect(_colliders, _jitter.DynamicTree, this);
+        profile?.Lap(StepPhase.TriggerDetect);
         _triggers.Dispatch(_world);
+        profile?.Lap(StepPhase.TriggerDispatch);
     }
 
     internal bool LayersInteract(int layerA, int layerB) => (_layerMasks[layerA & 31] & (1u << (layerB & 31))) != 0;
