@@ -30,6 +30,12 @@ public sealed class StepProfile
     /// <summary>Pairs of shapes the broadphase keeps as possibly touching (each looked at in every step), summed over the physics steps.</summary>
     public long PotentialPairs { get; private set; }
 
+    /// <summary>Dynamic bodies moved to their transforms before a physics step (moved by something other than the simulation), summed.</summary>
+    public long PlacedBodies { get; internal set; }
+
+    /// <summary>Collider shapes resized to a changed world scale, summed over the physics steps.</summary>
+    public long ResizedShapes { get; internal set; }
+
     /// <summary>Awake islands (groups of bodies solved together), summed over the physics steps.</summary>
     public long ActiveIslands { get; private set; }
 
@@ -56,6 +62,8 @@ public sealed class StepProfile
         ActiveIslands = 0;
         AwakeBodies = 0;
         PotentialPairs = 0;
+        PlacedBodies = 0;
+        ResizedShapes = 0;
     }
 
     internal void Begin()
