@@ -1,12 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tarnvale.Engine.Diagnostics;
+using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Ui;
 using Tarnvale.Game;
 using Tarnvale.Game.Ads;
 using Tarnvale.Game.Autoplay;
 using Tarnvale.Game.Enemies;
+using Tarnvale.Game.Feedback;
+using Tarnvale.Game.Fighters;
+using Tarnvale.Game.Screens;
 
 namespace Tarnvale.Bench;
 
@@ -34,6 +38,19 @@ public static class LevelBench
         }
 
         Measure(output, "default", 0, 1, 5400);
+        Crowds(output);
+    }
+
+    /// <summary>Only the levels with 100 and 300 enemies (after one unreported round of each), and their cost ratio.</summary>
+    public static void RunCrowds(TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        Measure(TextWriter.Null, "warm-up", 100, 2, 900);
+        Crowds(output);
+    }
+
+    private static void Crowds(TextWriter output)
+    {
         var hundred = Measure(output, "stress", 100, 2, 900);
         var threeHundred = Measure(output, "stress", 300, 3, 900);
         output.WriteLine(string.Create(
@@ -63,6 +80,9 @@ public static class LevelBench
                 Crowd(world, enemies);
             }
 
+            var profile = new StepProfile();
+            var kinds = new BodyKinds();
+            world.Profile = profile;
             var bot = new Autoplayer();
             var gui = new ImmediateGui();
             var times = new List<double>(frames);
@@ -96,8 +116,19 @@ public static class LevelBench
                     continue;
                 }
 
-                if (++sinceLoad > SettleFrames)
+                if (++sinceLoad == SettleFrames)
                 {
+                    profile.Clear();
+                    kinds.Clear();
+                }
+
+                if (sinceLoad > SettleFrames)
+                {
+                    if (sinceLoad % 10 == 0)
+                    {
+                        kinds.Count(world);
+                    }
+
                     times.Add(stopwatch.Elapsed.TotalMilliseconds);
                     bytes.Add(used);
                     bodies += world.Physics.RigidbodyCount;
@@ -114,6 +145,8 @@ public static class LevelBench
                 + $"{figures.MeanBytes:F1} B/frame, {figures.AllocatingFrames} allocating frames ({100.0 * figures.AllocatingFrames / Math.Max(times.Count, 1):F1} %), max {figures.MaxBytes} B; "
                 + $"bodies {bodies / Math.Max(times.Count, 1)} ({awake / Math.Max(times.Count, 1)} awake) per frame; "
                 + $"{GC.CollectionCount(0) - collections} collections, {world.Log.ErrorCount} errors"));
+            output.WriteLine($"level ({label}): {Breakdown(profile)}");
+            output.WriteLine($"level ({label}): {kinds}");
             if (enemies == 0)
             {
                 output.WriteLine(string.Create(
@@ -127,6 +160,28 @@ public static class LevelBench
         {
             Directory.Delete(directory, recursive: true);
         }
+    }
+
+    // Mean milliseconds per frame of each part of the step (the reload frames left out with the rest of a scene's first
+    // second), the library's own stages inside its step, and per physics step its contacts, islands and awake bodies.
+    private static string Breakdown(StepProfile profile)
+    {
+        var frames = Math.Max(profile.Frames, 1);
+        var steps = Math.Max(profile.PhysicsSteps, 1);
+        var text = new System.Text.StringBuilder("per frame (mean ms):");
+        foreach (var phase in Enum.GetValues<StepPhase>())
+        {
+            text.Append(CultureInfo.InvariantCulture, $" {phase} {profile.Milliseconds(phase) / frames:F3}");
+        }
+
+        text.Append("; library:");
+        for (var i = 0; i < StepProfile.LibraryStages.Count; i++)
+        {
+            text.Append(CultureInfo.InvariantCulture, $" {StepProfile.LibraryStages[i]} {profile.LibraryMilliseconds(i) / frames:F3}");
+        }
+
+        text.Append(CultureInfo.InvariantCulture, $"; per physics step: {profile.PotentialPairs / steps} broadphase pairs, {profile.Contacts / steps} contacts, {profile.ActiveIslands / steps} awake islands, {profile.AwakeBodies / steps} awake library bodies, {profile.PlacedBodies / (double)steps:F1} dynamic bodies placed, {profile.ResizedShapes / (double)steps:F1} shapes resized");
+        return text.ToString();
     }
 
     private static string Reloads(List<double> reloads)
@@ -154,6 +209,82 @@ public static class LevelBench
         }
 
         manager.EnemyPrefabs = templates;
+    }
+
+    /// <summary>The rigid bodies in the simulation, by what they belong to, counted every tenth steady frame.</summary>
+    private sealed class BodyKinds
+    {
+        private static readonly string[] Names = ["ragdoll", "prop", "fighter", "coin", "other"];
+        private readonly long[] _all = new long[Names.Length];
+        private readonly long[] _awake = new long[Names.Length];
+        private readonly List<Rigidbody> _bodies = [];
+        private int _samples;
+
+        public void Clear()
+        {
+            Array.Clear(_all);
+            Array.Clear(_awake);
+            _samples = 0;
+        }
+
+        public void Count(World world)
+        {
+            _samples++;
+            _bodies.Clear();
+            world.FindAll(_bodies);
+            foreach (var rb in _bodies)
+            {
+                if (!rb.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                var kind = KindOf(rb.SceneObject);
+                _all[kind]++;
+                _awake[kind] += rb.IsSleeping ? 0 : 1;
+            }
+        }
+
+        public override string ToString()
+        {
+            var n = Math.Max(_samples, 1);
+            var text = new System.Text.StringBuilder("rigid bodies (awake) by kind:");
+            for (var i = 0; i < Names.Length; i++)
+            {
+                text.Append(CultureInfo.InvariantCulture, $" {Names[i]} {_all[i] / n} ({_awake[i] / n})");
+            }
+
+            return text.ToString();
+        }
+
+        private static int KindOf(SceneObject o)
+        {
+            for (var t = o.Transform; t is not null; t = t.Parent)
+            {
+                var s = t.SceneObject;
+                if (s.GetComponent<DeathBody>() is not null)
+                {
+                    return 0;
+                }
+
+                if (s.GetComponent<DestroyGO>() is not null)
+                {
+                    return 1;
+                }
+
+                if (s.GetComponent<Target>() is not null)
+                {
+                    return 2;
+                }
+
+                if (s.GetComponent<Coin>() is not null)
+                {
+                    return 3;
+                }
+            }
+
+            return 4;
+        }
     }
 
     private readonly record struct Figures(double Median, double P99, double Worst, double MeanBytes, int AllocatingFrames, long MaxBytes)

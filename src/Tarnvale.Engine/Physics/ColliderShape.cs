@@ -14,4 +14,10 @@ internal sealed class ColliderShape : TransformedShape
 
     /// <summary>The collider this shape stands for.</summary>
     public Collider Owner { get; }
+
+    /// <summary>The collider's layer when the shape's pairs were last found (a change finds them again).</summary>
+    public int PairLayer { get; set; }
+
+    /// <summary>Whether the collider was a trigger when the shape's pairs were last found.</summary>
+    public bool PairTrigger { get; set; }
 }

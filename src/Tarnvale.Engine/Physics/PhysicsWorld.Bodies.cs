@@ -24,6 +24,8 @@ public sealed partial class PhysicsWorld
         var t = c.Transform;
         c.ApplyGeometry(t.LossyScale);
         c.GeometryVersion = t.Version;
+        c.Proxy!.PairLayer = c.SceneObject.Layer;
+        c.Proxy.PairTrigger = c.IsTrigger;
         var rb = SimulatedRigidbodyOf(c.SceneObject);
         if (rb is null)
         {

@@ -77,6 +77,15 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            var proxy = c.Proxy!;
+            if (proxy.PairLayer != c.SceneObject.Layer || proxy.PairTrigger != c.IsTrigger)
+            {
+                // The broadphase keeps only pairs that may touch: a collider that changed layer or kind finds its pairs again.
+                proxy.PairLayer = c.SceneObject.Layer;
+                proxy.PairTrigger = c.IsTrigger;
+                tree.Update(proxy);
+            }
+
             var t = c.Transform;
             var version = t.Version;
             if (c.ShapeDirty || version != c.GeometryVersion)
@@ -87,6 +96,11 @@ public sealed partial class PhysicsWorld
                 {
                     c.ApplyGeometry(scale);
                     tree.Update(c.Proxy!);
+                    if (_world.Profile is { } profile)
+                    {
+                        profile.ResizedShapes++;
+                    }
+
                     if (c.Attached is { IsKinematic: false } rb)
                     {
                         rb.Body!.SetMassInertia(rb.Mass);
@@ -141,6 +155,10 @@ public sealed partial class PhysicsWorld
             {
                 rb.PoseVersion = t.Version;
                 Place(body, JitterMath.ToJ(t.Position), JitterMath.ToJ(t.Rotation));
+                if (_world.Profile is { } profile)
+                {
+                    profile.PlacedBodies++;
+                }
             }
 
             if (rb.PendingForce != Vector3.Zero)

@@ -1,6 +1,8 @@
 using System.Reflection;
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Tarnvale.Engine.Diagnostics;
 using Tarnvale.Engine.Scenes;
 using JWorld = Jitter2.World;
 
@@ -28,6 +30,8 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<(ulong, ulong), int> _jointedPairs = [];
     private TriggerReports _triggers = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _pairFilter;
+    private bool _pairsStale;
     private JWorld? _jitter;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private uint _rayMask;
@@ -40,6 +44,7 @@ public sealed partial class PhysicsWorld
         _world = world;
         Array.Fill(_layerMasks, uint.MaxValue);
         _rayFilter = AcceptsRayCandidate;
+        _pairFilter = MayTouch;
     }
 
     /// <summary>The world this simulation belongs to.</summary>
@@ -86,6 +91,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Library shapes in the broadphase tree.</summary>
     internal int LibraryShapeCount => _jitter?.DynamicTree.Proxies.Count ?? 0;
 
+    /// <summary>Pairs of shapes the library's broadphase keeps as possibly touching; every step looks at each of them.</summary>
+    internal int LibraryPairCount => _jitter?.DynamicTree.HashSetInfo.Count ?? 0;
+
     /// <summary>Library constraints alive.</summary>
     internal int LibraryConstraintCount => _jitter is null ? 0 : _jitter.RawData.Constraints.Length + _jitter.RawData.SmallConstraints.Length;
 
@@ -107,6 +115,7 @@ public sealed partial class PhysicsWorld
                     // so a run played again in another process (a replay) takes the same steps.
                     SolveMode = Jitter2.SolveMode.Deterministic,
                 };
+                _jitter.DynamicTree.Filter = _pairFilter;
                 SeedBroadphase(_jitter.DynamicTree);
             }
 
@@ -158,11 +167,13 @@ public sealed partial class PhysicsWorld
             _layerMasks[b] &= ~(1u << a);
         }
 
-        // Bodies resting on something they no longer collide with must notice it.
+        // Bodies resting on something they no longer collide with must notice it, and the broadphase finds its pairs anew.
         for (var i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].Body!.SetActivationState(true);
         }
+
+        _pairsStale = _colliders.Count > 0;
     }
 
     /// <summary>The mask of layers that objects on <paramref name="layer"/> collide with.</summary>
@@ -201,7 +212,6 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Advances the simulation by one fixed step and sends the step's trigger reports.</summary>
     /// <summary>
     /// When nothing takes part in the simulation any more (a scene load removed it all), starts the next scene from
     /// a new library world, so every scene's physics runs the same way however many scenes came before it.
@@ -219,20 +229,34 @@ public sealed partial class PhysicsWorld
         _bodyOrderDirty = false;
     }
 
-    internal void Step(float fixedStep)
+    /// <summary>Advances the simulation by one fixed step and sends the step's trigger reports; <paramref name="profile"/> times its parts.</summary>
+    internal void Step(float fixedStep, StepProfile? profile = null)
     {
         if (_jitter is null)
         {
             return;
         }
 
+        if (_pairsStale)
+        {
+            FindPairsAgain();
+        }
+
         SyncColliders();
+        profile?.Lap(StepPhase.PhysicsSync);
         DriveBodies(fixedStep);
+        profile?.Lap(StepPhase.PhysicsDrive);
         MaintainJoints();
+        profile?.Lap(StepPhase.PhysicsJoints);
         _jitter.Step(fixedStep, false);
+        profile?.Lap(StepPhase.LibraryStep);
+        profile?.AddLibraryStep(_jitter);
         WriteBackDynamicBodies();
+        profile?.Lap(StepPhase.PhysicsWriteBack);
         _triggers.Detect(_colliders, _jitter.DynamicTree, this);
+        profile?.Lap(StepPhase.TriggerDetect);
         _triggers.Dispatch(_world);
+        profile?.Lap(StepPhase.TriggerDispatch);
     }
 
     internal bool LayersInteract(int layerA, int layerB) => (_layerMasks[layerA & 31] & (1u << (layerB & 31))) != 0;
@@ -244,10 +268,19 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
+        // The library makes no contact between two sleeping bodies or two bodies that are not dynamic; asked first,
+        // that spares the checks below for most pairs of a crowd.
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        if ((!bodyA.IsActive && !bodyB.IsActive)
+            || (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic))
+        {
+            return false;
+        }
+
         var ca = a.Owner;
         var cb = b.Owner;
-        if (ca.IsTrigger || cb.IsTrigger || ca.SceneObject == cb.SceneObject
-            || !LayersInteract(ca.SceneObject.Layer, cb.SceneObject.Layer))
+        if (a.PairTrigger || b.PairTrigger || ca.SceneObject == cb.SceneObject || !LayersInteract(a.PairLayer, b.PairLayer))
         {
             return false;
         }
@@ -259,6 +292,34 @@ public sealed partial class PhysicsWorld
 
         // A static collider placed under a rigid body's object rides along with it; it must not hold that body back.
         return !(CarriedBy(ca, cb) || CarriedBy(cb, ca));
+    }
+
+    /// <summary>
+    /// Whether the broadphase keeps the pair of two shapes whose boxes touch: shapes of different bodies that could
+    /// ever collide (no trigger, not of one object, layers that meet). Pairs it drops are never looked at again each
+    /// step, which in a crowd is most of them (fighters among fighters, kill zones over everything); trigger overlaps
+    /// are found by their own pass over the tree. What it reads is kept on the shape and found anew when it changes.
+    /// </summary>
+    private bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+        {
+            return JWorld.DefaultDynamicTreeFilter(proxyA, proxyB);
+        }
+
+        return a.RigidBody != b.RigidBody && !a.PairTrigger && !b.PairTrigger
+            && a.Owner.SceneObject != b.Owner.SceneObject && LayersInteract(a.PairLayer, b.PairLayer);
+    }
+
+    // After a change of the collision matrix every shape finds its pairs again.
+    private void FindPairsAgain()
+    {
+        _pairsStale = false;
+        var tree = _jitter!.DynamicTree;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            tree.Update(_colliders[i].Proxy!);
+        }
     }
 
     private static int CheckLayer(int layer)

@@ -1,3 +1,4 @@
+using Tarnvale.Engine.Diagnostics;
 using Tarnvale.Engine.Ui;
 
 namespace Tarnvale.Engine.Scenes;
@@ -39,9 +40,14 @@ public sealed partial class World
     /// </summary>
     public bool SimulationPaused { get; set; }
 
+    /// <summary>Times the parts of every frame step when set (benches, diagnostics); null times nothing.</summary>
+    public StepProfile? Profile { get; set; }
+
     /// <summary>Runs one frame step of <paramref name="deltaSeconds"/> real time.</summary>
     public void Step(float deltaSeconds)
     {
+        var profile = Profile;
+        profile?.Begin();
         var paused = SimulationPaused;
         Time.BeginFrame(deltaSeconds, paused);
         Input.Sample();
@@ -49,7 +55,9 @@ public sealed partial class World
         StepObserver?.StepBegun(this, deltaSeconds);
         UiDraw.Clear();
         UiOverlay.Clear();
+        profile?.Lap(StepPhase.Begin);
         RunFirstFrames();
+        profile?.Lap(StepPhase.FirstFrames);
 
         _accumulator += Time.FrameDeltaTime;
         var fixedStep = Time.FixedDeltaTime;
@@ -58,7 +66,8 @@ public sealed partial class World
         {
             Time.InPhysicsStep = true;
             RunTick(_physicsTickers, static c => c.OnPhysicsTick(), false);
-            Physics.Step(fixedStep);
+            profile?.Lap(StepPhase.PhysicsTicks);
+            Physics.Step(fixedStep, profile);
             Time.AdvanceFixed();
             Time.InPhysicsStep = false;
             _accumulator -= fixedStep;
@@ -72,19 +81,26 @@ public sealed partial class World
 
         LastPhysicsSteps = steps;
         RunTick(_frameTickers, static c => c.OnFrameTick(), paused);
+        profile?.Lap(StepPhase.FrameTicks);
         Scheduler.RunDue(paused);
+        profile?.Lap(StepPhase.Scheduler);
         if (!paused)
         {
             Animation.Evaluate(Time.FrameDeltaTime);
         }
 
+        profile?.Lap(StepPhase.Animation);
         Tweens.Advance(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+        profile?.Lap(StepPhase.Tweens);
         RunTick(_lateTickers, static c => c.OnLateTick(), paused);
         Audio.Update(Time.UnscaledDeltaTime);
+        profile?.Lap(StepPhase.LateTicks);
         var loads = Scenes.LoadCount;
         EndOfFrame();
         SceneLoadedThisStep = Scenes.LoadCount != loads;
+        profile?.Lap(StepPhase.EndOfFrame);
         Ui.Update();
+        profile?.Lap(StepPhase.Ui);
     }
 
     /// <summary>
