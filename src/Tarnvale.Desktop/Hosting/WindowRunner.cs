@@ -92,10 +92,13 @@ internal static class WindowRunner
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        // The font's glyphs are rasterised and packed on a worker while the window opens.
+        var fontAtlas = UiFont.Prepare();
         Raylib.InitWindow(width ?? 540, height ?? 960, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Tarnvale: the window could not be opened (see the messages above)");
+            fontAtlas.GetAwaiter().GetResult()?.Dispose();
             return ExitCodes.Failure;
         }
 
@@ -106,7 +109,7 @@ internal static class WindowRunner
             Raylib.SetExitKey(KeyboardKey.Null);
             using var audio = AudioDevice.Open();
             using var sound = audio.IsReady ? new RaylibAudioOutput() : null;
-            using var font = UiFont.Load();
+            using var font = UiFont.Load(fontAtlas);
             using var scene = new SceneRenderer();
             using var pictures = new PictureTextures();
             var ui = new UiRenderer(font, pictures);

@@ -245,68 +245,96 @@ internal sealed class SceneRenderer : IDisposable
         _transparentCount = 0;
         _shadows.Clear();
         var mask = camera.CullingMask;
-        var orthographic = camera.Orthographic;
-        var box = camera.HalfExtentsAt(1f);
         var tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var tanX = tanY * camera.Aspect;
-        var sideX = 1f / MathF.Sqrt(1f + (tanX * tanX));
-        var sideY = 1f / MathF.Sqrt(1f + (tanY * tanY));
+        var view = new ViewVolume(
+            camera,
+            engineView,
+            camera.HalfExtentsAt(1f),
+            tanX,
+            tanY,
+            1f / MathF.Sqrt(1f + (tanX * tanX)),
+            1f / MathF.Sqrt(1f + (tanY * tanY)));
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var mesh = r.Mesh;
             var material = r.Material;
-            if (mesh is null || material is null || mesh.Indices.Length == 0 || (mask & LayerTable.MaskOf(r.SceneObject.Layer)) == 0)
+            if (material is null || (mask & LayerTable.MaskOf(r.SceneObject.Layer)) == 0)
             {
                 continue;
             }
 
-            var world = r.Transform.WorldMatrix;
-            var localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-            var localHalf = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
-            var center = Vector3.Transform(localCenter, world);
-            var half = new Vector3(
-                (MathF.Abs(world.M11) * localHalf.X) + (MathF.Abs(world.M21) * localHalf.Y) + (MathF.Abs(world.M31) * localHalf.Z),
-                (MathF.Abs(world.M12) * localHalf.X) + (MathF.Abs(world.M22) * localHalf.Y) + (MathF.Abs(world.M32) * localHalf.Z),
-                (MathF.Abs(world.M13) * localHalf.X) + (MathF.Abs(world.M23) * localHalf.Y) + (MathF.Abs(world.M33) * localHalf.Z));
-            if (r.CastsShadow)
+            if (r is TiledMeshRenderer tiled)
             {
-                _shadows.Add(center, half);
+                var tiles = tiled.Tiles;
+                var placed = r.Transform.WorldMatrix;
+                for (var t = 0; t < tiles.Count; t++)
+                {
+                    Consider(r, tiles[t], material, placed, view);
+                }
             }
+            else if (r.Mesh is { } mesh)
+            {
+                Consider(r, mesh, material, r.Transform.WorldMatrix, view);
+            }
+        }
+    }
 
-            // Sphere against the view frustum (or box), in the engine's view space (x right, y up, z forward).
-            var radius = half.Length();
-            var v = Vector3.Transform(center, engineView);
-            if (v.Z < camera.NearClip - radius || v.Z > camera.FarClip + radius)
-            {
-                continue;
-            }
+    // One mesh of a renderer: its blob shadow, then culled against the view, and queued at its level of detail.
+    private void Consider(MeshRenderer r, Tarnvale.Engine.Rendering.Mesh mesh, Tarnvale.Engine.Rendering.Material material, in Matrix4x4 world, in ViewVolume view)
+    {
+        if (mesh.Indices.Length == 0)
+        {
+            return;
+        }
 
-            var outside = orthographic
-                ? MathF.Abs(v.X) - box.X > radius || MathF.Abs(v.Y) - box.Y > radius
-                : ((MathF.Abs(v.X) - (v.Z * tanX)) * sideX) > radius || ((MathF.Abs(v.Y) - (v.Z * tanY)) * sideY) > radius;
-            if (outside)
-            {
-                continue;
-            }
+        var camera = view.Camera;
+        var localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        var localHalf = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+        var center = Vector3.Transform(localCenter, world);
+        var half = new Vector3(
+            (MathF.Abs(world.M11) * localHalf.X) + (MathF.Abs(world.M21) * localHalf.Y) + (MathF.Abs(world.M31) * localHalf.Z),
+            (MathF.Abs(world.M12) * localHalf.X) + (MathF.Abs(world.M22) * localHalf.Y) + (MathF.Abs(world.M32) * localHalf.Z),
+            (MathF.Abs(world.M13) * localHalf.X) + (MathF.Abs(world.M23) * localHalf.Y) + (MathF.Abs(world.M33) * localHalf.Z));
+        if (r.CastsShadow)
+        {
+            _shadows.Add(center, half);
+        }
 
-            // A far mesh draws its coarser version: the radius on screen as a share of the view's height.
-            var drawn = mesh;
-            if (mesh.Coarser is not null)
-            {
-                var onScreen = orthographic ? radius / (2f * box.Y) : radius / (2f * MathF.Max(v.Z, camera.NearClip) * tanY);
-                drawn = mesh.ForScreenRadius(onScreen);
-            }
+        // Sphere against the view frustum (or box), in the engine's view space (x right, y up, z forward).
+        var radius = half.Length();
+        var v = Vector3.Transform(center, view.EngineView);
+        if (v.Z < camera.NearClip - radius || v.Z > camera.FarClip + radius)
+        {
+            return;
+        }
 
-            var item = new DrawItem(r, drawn, world, v.Z);
-            if (material.Transparent)
-            {
-                Append(ref _transparent, ref _transparentCount, item);
-            }
-            else
-            {
-                Append(ref _opaque, ref _opaqueCount, item);
-            }
+        var orthographic = camera.Orthographic;
+        var box = view.Box;
+        var outside = orthographic
+            ? MathF.Abs(v.X) - box.X > radius || MathF.Abs(v.Y) - box.Y > radius
+            : ((MathF.Abs(v.X) - (v.Z * view.TanX)) * view.SideX) > radius || ((MathF.Abs(v.Y) - (v.Z * view.TanY)) * view.SideY) > radius;
+        if (outside)
+        {
+            return;
+        }
+
+        // A far mesh draws its coarser version: the radius on screen as a share of the view's height.
+        var drawn = mesh;
+        if (mesh.Coarser is not null)
+        {
+            var onScreen = orthographic ? radius / (2f * box.Y) : radius / (2f * MathF.Max(v.Z, camera.NearClip) * view.TanY);
+            drawn = mesh.ForScreenRadius(onScreen);
+        }
+
+        var item = new DrawItem(r, drawn, world, v.Z);
+        if (material.Transparent)
+        {
+            Append(ref _transparent, ref _transparentCount, item);
+        }
+        else
+        {
+            Append(ref _opaque, ref _opaqueCount, item);
         }
     }
 
@@ -319,6 +347,10 @@ internal sealed class SceneRenderer : IDisposable
 
         items[count++] = item;
     }
+
+    // What culling needs of a camera's view: its half size at distance 1 (parallel views), the tangents of its half
+    // angles and the cosines of its side planes (perspective views).
+    private readonly record struct ViewVolume(Camera Camera, Matrix4x4 EngineView, Vector2 Box, float TanX, float TanY, float SideX, float SideY);
 
     private readonly record struct DrawItem(MeshRenderer Renderer, Tarnvale.Engine.Rendering.Mesh Mesh, Matrix4x4 World, float Depth);
 }
