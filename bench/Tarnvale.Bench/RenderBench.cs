@@ -37,7 +37,7 @@ public static class RenderBench
             return;
         }
 
-        using var server = StartServer(xvfb, out var display);
+        using var server = StartServer(xvfb, Width, Height, out var display);
         var scratch = Path.Combine(Path.GetTempPath(), "tarnvale-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(scratch);
         try
@@ -145,7 +145,8 @@ public static class RenderBench
         return text.ToString();
     }
 
-    private static Process StartServer(string xvfb, out string display)
+    /// <summary>A private Xvfb server of one screen of that size; its display name (":N") is given back.</summary>
+    internal static Process StartServer(string xvfb, int width, int height, out string display)
     {
         var start = new ProcessStartInfo(xvfb)
         {
@@ -153,7 +154,7 @@ public static class RenderBench
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
         {
             start.ArgumentList.Add(a);
         }
@@ -172,7 +173,7 @@ public static class RenderBench
         return server;
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
         {
@@ -185,7 +186,7 @@ public static class RenderBench
         return null;
     }
 
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host))

@@ -21,12 +21,11 @@ public sealed class GameSession : IDisposable
 
     private readonly FileLogSink? _logSink;
     private readonly DataFolderLock _lock;
-    private readonly World _world;
+    private World? _world;
     private Task? _firstScene;
 
-    private GameSession(World world, FileLogSink? logSink, DataFolderLock folderLock, string dataDirectory, int seed, LevelRecorder recorder)
+    private GameSession(FileLogSink? logSink, DataFolderLock folderLock, string dataDirectory, int seed, LevelRecorder recorder)
     {
-        _world = world;
         Recorder = recorder;
         _logSink = logSink;
         _lock = folderLock;
@@ -34,13 +33,13 @@ public sealed class GameSession : IDisposable
         Seed = seed;
     }
 
-    /// <summary>The world, its first scene built (a window run waits here for the worker building it).</summary>
+    /// <summary>The world, its first scene built (a window run waits here for the worker making them).</summary>
     public World World
     {
         get
         {
             WaitForFirstScene();
-            return _world;
+            return _world!;
         }
     }
 
@@ -57,7 +56,7 @@ public sealed class GameSession : IDisposable
     public int Seed { get; }
 
     /// <summary>
-    /// Sets up the world and builds the first scene (for a window run on a worker, see <see cref="World"/>). The data folder's lock is taken first, so a second copy stops
+    /// Sets up the world and builds the first scene (for a window run both on a worker, see <see cref="World"/>). The data folder's lock is taken first, so a second copy stops
     /// before it touches any file; then the temporary files of killed runs are removed and the log is opened (the
     /// previous run's kept as "tarnvale.log.1").
     /// </summary>
@@ -90,28 +89,37 @@ public sealed class GameSession : IDisposable
                 log.Log($"Removed temporary files left by an earlier run: {string.Join(", ", stale)}");
             }
 
-            var world = new World(new WorldOptions { Seed = seed, DataDirectory = dataDirectory, Files = files, Log = log });
-            var recorder = new LevelRecorder(Path.Combine(dataDirectory, LevelRecorder.FolderName));
-            var services = new GameServices { AdsMode = options.AdsMode ?? AdsMode.Normal, ShowFps = options.ShowFrameTime, SoundsInBackground = !options.Headless, Replays = recorder };
-            recorder.Services = services;
-            world.StepObserver = recorder;
-            GameSetup.Register(world, services);
-            var first = options.Scene is null ? 0 : world.Scenes.IndexOf(options.Scene);
+            // The game registers its scenes in the order of its scene names: the first scene's build index is known
+            // before the world is made.
+            var first = options.Scene is null ? 0 : GameSetup.SceneNames.ToList().IndexOf(options.Scene);
             if (first < 0)
             {
                 throw new CommandLineException($"--scene must name a scene, not '{options.Scene}'");
             }
 
-            var session = new GameSession(world, sink, folderLock, dataDirectory, seed, recorder);
+            var recorder = new LevelRecorder(Path.Combine(dataDirectory, LevelRecorder.FolderName));
+            var services = new GameServices { AdsMode = options.AdsMode ?? AdsMode.Normal, ShowFps = options.ShowFrameTime, SoundsInBackground = !options.Headless, Replays = recorder };
+            recorder.Services = services;
+            var session = new GameSession(sink, folderLock, dataDirectory, seed, recorder);
+            void Build()
+            {
+                var world = new World(new WorldOptions { Seed = seed, DataDirectory = dataDirectory, Files = files, Log = log });
+                world.StepObserver = recorder;
+                GameSetup.Register(world, services);
+                session._world = world;
+                world.StartScene(first);
+            }
+
             if (options.Headless)
             {
-                world.StartScene(first);
+                Build();
             }
             else
             {
-                // A window opens on this thread meanwhile and takes the world only once the scene stands: the scene is
-                // built by one thread at a time, in the same order and from the same random source as ever.
-                session._firstScene = Task.Run(() => world.StartScene(first));
+                // A window opens on this thread meanwhile and takes the world only once its first scene stands: the
+                // world is made and the scene built by one thread, in the same order and from the same random source
+                // as ever.
+                session._firstScene = Task.Run(Build);
             }
 
             return session;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tarnvale.Engine.Cameras;
 using Tarnvale.Engine.Rendering;
@@ -11,7 +10,7 @@ namespace Tarnvale.Desktop.Rendering;
 /// <summary>
 /// Draws the world's 3D content: the cameras of <see cref="RenderRegistry.DrawOrder"/> (render views first, then the
 /// screen by depth), each into its render view or the screen, cleared as <see cref="Camera.Clear"/> says, drawing the
-/// mesh renderers and particles whose layer is in its culling mask. Opaque meshes go first (grouped by material),
+/// mesh renderers and particles whose layer is in its culling mask. Opaque meshes go first (near to far),
 /// then the blob shadows, then transparent meshes far to near with blending and no depth writes, then particles.
 /// The screen starts every frame at the scene background, so a first screen camera that does not clear its colour
 /// draws over that; a render view keeps its last picture for cameras that do not clear it.
@@ -19,7 +18,9 @@ namespace Tarnvale.Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     // Cached delegates: sorting through an IComparer would allocate a new delegate per sort.
-    private static readonly Comparison<DrawItem> ByMaterial = static (x, y) => x.MaterialKey.CompareTo(y.MaterialKey);
+    // Opaque meshes go near to far: under a software rasteriser a pixel hidden by a nearer mesh already drawn fails the
+    // depth test before its shading, and shading is most of a frame at this size. Material changes cost next to nothing.
+    private static readonly Comparison<DrawItem> NearToFar = static (x, y) => x.Depth.CompareTo(y.Depth);
     private static readonly Comparison<DrawItem> FarToNear = static (x, y) => y.Depth.CompareTo(x.Depth);
 
     private static readonly Camera3D PassCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
@@ -176,7 +177,7 @@ internal sealed class SceneRenderer : IDisposable
         _capture = capture;
 
         Collect(world.Rendering.Renderers, camera, engineView);
-        _opaque.AsSpan(0, _opaqueCount).Sort(ByMaterial);
+        _opaque.AsSpan(0, _opaqueCount).Sort(NearToFar);
         _transparent.AsSpan(0, _transparentCount).Sort(FarToNear);
 
         Tarnvale.Engine.Rendering.Material? current = null;
@@ -244,68 +245,96 @@ internal sealed class SceneRenderer : IDisposable
         _transparentCount = 0;
         _shadows.Clear();
         var mask = camera.CullingMask;
-        var orthographic = camera.Orthographic;
-        var box = camera.HalfExtentsAt(1f);
         var tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var tanX = tanY * camera.Aspect;
-        var sideX = 1f / MathF.Sqrt(1f + (tanX * tanX));
-        var sideY = 1f / MathF.Sqrt(1f + (tanY * tanY));
+        var view = new ViewVolume(
+            camera,
+            engineView,
+            camera.HalfExtentsAt(1f),
+            tanX,
+            tanY,
+            1f / MathF.Sqrt(1f + (tanX * tanX)),
+            1f / MathF.Sqrt(1f + (tanY * tanY)));
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var mesh = r.Mesh;
             var material = r.Material;
-            if (mesh is null || material is null || mesh.Indices.Length == 0 || (mask & LayerTable.MaskOf(r.SceneObject.Layer)) == 0)
+            if (material is null || (mask & LayerTable.MaskOf(r.SceneObject.Layer)) == 0)
             {
                 continue;
             }
 
-            var world = r.Transform.WorldMatrix;
-            var localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-            var localHalf = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
-            var center = Vector3.Transform(localCenter, world);
-            var half = new Vector3(
-                (MathF.Abs(world.M11) * localHalf.X) + (MathF.Abs(world.M21) * localHalf.Y) + (MathF.Abs(world.M31) * localHalf.Z),
-                (MathF.Abs(world.M12) * localHalf.X) + (MathF.Abs(world.M22) * localHalf.Y) + (MathF.Abs(world.M32) * localHalf.Z),
-                (MathF.Abs(world.M13) * localHalf.X) + (MathF.Abs(world.M23) * localHalf.Y) + (MathF.Abs(world.M33) * localHalf.Z));
-            if (r.CastsShadow)
+            if (r is TiledMeshRenderer tiled)
             {
-                _shadows.Add(center, half);
+                var tiles = tiled.Tiles;
+                var placed = r.Transform.WorldMatrix;
+                for (var t = 0; t < tiles.Count; t++)
+                {
+                    Consider(r, tiles[t], material, placed, view);
+                }
             }
+            else if (r.Mesh is { } mesh)
+            {
+                Consider(r, mesh, material, r.Transform.WorldMatrix, view);
+            }
+        }
+    }
 
-            // Sphere against the view frustum (or box), in the engine's view space (x right, y up, z forward).
-            var radius = half.Length();
-            var v = Vector3.Transform(center, engineView);
-            if (v.Z < camera.NearClip - radius || v.Z > camera.FarClip + radius)
-            {
-                continue;
-            }
+    // One mesh of a renderer: its blob shadow, then culled against the view, and queued at its level of detail.
+    private void Consider(MeshRenderer r, Tarnvale.Engine.Rendering.Mesh mesh, Tarnvale.Engine.Rendering.Material material, in Matrix4x4 world, in ViewVolume view)
+    {
+        if (mesh.Indices.Length == 0)
+        {
+            return;
+        }
 
-            var outside = orthographic
-                ? MathF.Abs(v.X) - box.X > radius || MathF.Abs(v.Y) - box.Y > radius
-                : ((MathF.Abs(v.X) - (v.Z * tanX)) * sideX) > radius || ((MathF.Abs(v.Y) - (v.Z * tanY)) * sideY) > radius;
-            if (outside)
-            {
-                continue;
-            }
+        var camera = view.Camera;
+        var localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        var localHalf = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+        var center = Vector3.Transform(localCenter, world);
+        var half = new Vector3(
+            (MathF.Abs(world.M11) * localHalf.X) + (MathF.Abs(world.M21) * localHalf.Y) + (MathF.Abs(world.M31) * localHalf.Z),
+            (MathF.Abs(world.M12) * localHalf.X) + (MathF.Abs(world.M22) * localHalf.Y) + (MathF.Abs(world.M32) * localHalf.Z),
+            (MathF.Abs(world.M13) * localHalf.X) + (MathF.Abs(world.M23) * localHalf.Y) + (MathF.Abs(world.M33) * localHalf.Z));
+        if (r.CastsShadow)
+        {
+            _shadows.Add(center, half);
+        }
 
-            // A far mesh draws its coarser version: the radius on screen as a share of the view's height.
-            var drawn = mesh;
-            if (mesh.Coarser is not null)
-            {
-                var onScreen = orthographic ? radius / (2f * box.Y) : radius / (2f * MathF.Max(v.Z, camera.NearClip) * tanY);
-                drawn = mesh.ForScreenRadius(onScreen);
-            }
+        // Sphere against the view frustum (or box), in the engine's view space (x right, y up, z forward).
+        var radius = half.Length();
+        var v = Vector3.Transform(center, view.EngineView);
+        if (v.Z < camera.NearClip - radius || v.Z > camera.FarClip + radius)
+        {
+            return;
+        }
 
-            var item = new DrawItem(r, drawn, world, v.Z, RuntimeHelpers.GetHashCode(material));
-            if (material.Transparent)
-            {
-                Append(ref _transparent, ref _transparentCount, item);
-            }
-            else
-            {
-                Append(ref _opaque, ref _opaqueCount, item);
-            }
+        var orthographic = camera.Orthographic;
+        var box = view.Box;
+        var outside = orthographic
+            ? MathF.Abs(v.X) - box.X > radius || MathF.Abs(v.Y) - box.Y > radius
+            : ((MathF.Abs(v.X) - (v.Z * view.TanX)) * view.SideX) > radius || ((MathF.Abs(v.Y) - (v.Z * view.TanY)) * view.SideY) > radius;
+        if (outside)
+        {
+            return;
+        }
+
+        // A far mesh draws its coarser version: the radius on screen as a share of the view's height.
+        var drawn = mesh;
+        if (mesh.Coarser is not null)
+        {
+            var onScreen = orthographic ? radius / (2f * box.Y) : radius / (2f * MathF.Max(v.Z, camera.NearClip) * view.TanY);
+            drawn = mesh.ForScreenRadius(onScreen);
+        }
+
+        var item = new DrawItem(r, drawn, world, v.Z);
+        if (material.Transparent)
+        {
+            Append(ref _transparent, ref _transparentCount, item);
+        }
+        else
+        {
+            Append(ref _opaque, ref _opaqueCount, item);
         }
     }
 
@@ -319,5 +348,9 @@ internal sealed class SceneRenderer : IDisposable
         items[count++] = item;
     }
 
-    private readonly record struct DrawItem(MeshRenderer Renderer, Tarnvale.Engine.Rendering.Mesh Mesh, Matrix4x4 World, float Depth, int MaterialKey);
+    // What culling needs of a camera's view: its half size at distance 1 (parallel views), the tangents of its half
+    // angles and the cosines of its side planes (perspective views).
+    private readonly record struct ViewVolume(Camera Camera, Matrix4x4 EngineView, Vector2 Box, float TanX, float TanY, float SideX, float SideY);
+
+    private readonly record struct DrawItem(MeshRenderer Renderer, Tarnvale.Engine.Rendering.Mesh Mesh, Matrix4x4 World, float Depth);
 }

@@ -46,30 +46,39 @@ internal sealed class UiFont : IDisposable
     public FontTextMeasure Measure { get; }
 
     /// <summary>Loads the first installed candidate font, or falls back to the built-in one.</summary>
-    public static UiFont Load()
+    public static UiFont Load() => Load(FontAtlas.Make(Candidates, BaseSize, Codepoints()));
+
+    /// <summary>
+    /// Starts making the font's atlas on a worker; it needs no window, so it can run while the window opens.
+    /// <see cref="Load(Task{FontAtlas})"/> takes it on the window's thread.
+    /// </summary>
+    public static Task<FontAtlas?> Prepare() => Task.Run(() => FontAtlas.Make(Candidates, BaseSize, Codepoints()));
+
+    /// <summary>The font from the atlas of <see cref="Prepare"/> (waited for), or the built-in one when there was none.</summary>
+    public static UiFont Load(Task<FontAtlas?> prepared)
     {
-        var codepoints = Codepoints();
-        foreach (var path in Candidates)
+        ArgumentNullException.ThrowIfNull(prepared);
+        return Load(prepared.GetAwaiter().GetResult());
+    }
+
+    private static UiFont Load(FontAtlas? atlas)
+    {
+        if (atlas is null)
         {
-            if (!File.Exists(path))
-            {
-                continue;
-            }
-
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-            {
-                continue;
-            }
-
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            font.Texture = texture;
-            return new UiFont(font, true, path);
+            return new UiFont(Raylib.GetFontDefault(), false, null);
         }
 
-        return new UiFont(Raylib.GetFontDefault(), false, null);
+        using (atlas)
+        {
+            var font = atlas.Upload();
+            if (font.Texture.Id == 0)
+            {
+                Raylib.UnloadFont(font);
+                return new UiFont(Raylib.GetFontDefault(), false, null);
+            }
+
+            return new UiFont(font, true, atlas.Path);
+        }
     }
 
     /// <summary>

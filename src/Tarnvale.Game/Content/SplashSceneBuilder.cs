@@ -49,15 +49,12 @@ public static class SplashSceneBuilder
         });
 
         var backdrop = world.CreateObject("Backdrop");
-        foreach (var mesh in Backdrop.Value)
+        var scenery = world.CreateObject("Scenery", backdrop);
+        scenery.AddComponent<TiledMeshRenderer>(r =>
         {
-            var part = world.CreateObject("Scenery", backdrop);
-            part.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = mesh;
-                r.Material = new Material(Color.White);
-            });
-        }
+            r.Tiles = Backdrop.Value;
+            r.Material = new Material(Color.White);
+        });
 
         var splash = world.CreateObject("Splash");
         splash.AddComponent<SceneLook>(l => l.look = Look);

@@ -30,9 +30,9 @@ public sealed class ContentWarmupTests
         using var game = new GameHarness().Start(GameSetup.GameplayScene).Step(3);
         var renderers = new List<MeshRenderer>();
         game.World.FindAll(renderers, includeHidden: true);
-        var scenery = renderers.Where(r => r.SceneObject.Name == "Scenery").ToList();
+        var scenery = renderers.OfType<TiledMeshRenderer>().SelectMany(r => r.Tiles).ToList();
         Assert.NotEmpty(scenery);
-        Assert.All(scenery, r => Assert.Contains(r.Mesh!, warmed));
+        Assert.All(scenery, m => Assert.Contains(m, warmed));
     }
 
     [Fact]

@@ -68,10 +68,11 @@ public sealed class GameplaySceneTests
         // The scenery is cut into tiles a camera draws only when they are in its view, so a map has many parts.
         var renderers = new List<MeshRenderer>();
         map.GetComponentsInChildren(renderers, includeHidden: true);
-        Assert.InRange(renderers.Count, 2, 400);
-        foreach (var r in renderers)
+        var parts = renderers.SelectMany(r => r is TiledMeshRenderer t ? t.Tiles.Select(m => (r, m)) : [(r, r.Mesh!)]).ToList();
+        Assert.InRange(parts.Count, 2, 400);
+        foreach (var (r, m) in parts)
         {
-            Assert.True(r.Mesh!.Positions.Length <= ushort.MaxValue, $"{r.Mesh.Name} has {r.Mesh.Positions.Length} vertices, too many for 16-bit indices");
+            Assert.True(m.Positions.Length <= ushort.MaxValue, $"{m.Name} has {m.Positions.Length} vertices, too many for 16-bit indices");
             Assert.True(r.SceneObject == ground || r.SceneObject.Layer != ground.Layer, $"{r.SceneObject.Name} of {map.Name} must not be ground");
         }
     }

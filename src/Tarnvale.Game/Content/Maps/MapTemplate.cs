@@ -9,7 +9,8 @@ internal static class MapTemplate
 {
     /// <summary>
     /// The template of a map. The root carries the <see cref="SceneLook"/>; children are the floor
-    /// (<see cref="ArenaGround"/>) and one "Scenery" object per scenery mesh (one draw each).
+    /// (<see cref="ArenaGround"/>) and one "Scenery" object drawing every tile of the scenery (each culled and drawn
+    /// on its own).
     /// The geometry is built on the first use and shared by every later load.
     /// </summary>
     public static ObjectTemplate Create(string name, LookSettings look, Lazy<MapMeshes> meshes) =>
@@ -18,15 +19,11 @@ internal static class MapTemplate
             var built = meshes.Value;
             root.AddComponent<SceneLook>(l => l.look = look);
             ArenaGround.Create(root, built.Ground);
-            var world = root.World;
-            foreach (var mesh in built.Scenery)
+            var scenery = root.World.CreateObject("Scenery", root);
+            scenery.AddComponent<TiledMeshRenderer>(r =>
             {
-                var part = world.CreateObject("Scenery", root);
-                part.AddComponent<MeshRenderer>(r =>
-                {
-                    r.Mesh = mesh;
-                    r.Material = new Material(Color.White);
-                });
-            }
+                r.Tiles = built.Scenery;
+                r.Material = new Material(Color.White);
+            });
         });
 }

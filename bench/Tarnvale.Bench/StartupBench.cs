@@ -1,0 +1,235 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Tarnvale.Game;
+
+namespace Tarnvale.Bench;
+
+/// <summary>
+/// Start-up and reloads in the window, on a private Xvfb server at 1080 × 1920 (software GL). Two builds: the one
+/// next to the bench (framework-dependent, every method compiled by the JIT as it is first called) and the
+/// installable one a player gets, made by packaging/publish.sh for this machine and unpacked from its archive
+/// (self-contained, compiled ahead of time). Each is started <see cref="Starts"/> times into the gameplay scene with
+/// the autoplayer, reporting the time from the process start to the first drawn gameplay frame; then each plays
+/// <see cref="ReloadSeconds"/> s capped at 60 frames per second, long enough for the bot to finish levels, and every
+/// reload is reported (from the step that loads the scene to the end of the first frame drawn after it).
+/// </summary>
+public static class StartupBench
+{
+    /// <summary>Starts of each build.</summary>
+    public const int Starts = 5;
+
+    /// <summary>Seconds of the reload run of each build.</summary>
+    public const double ReloadSeconds = 75;
+
+    private const int Width = 1080;
+    private const int Height = 1920;
+
+    /// <summary>Runs the suite and writes its lines; says why when a part cannot run here.</summary>
+    public static void Run(TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var beside = Path.Combine(AppContext.BaseDirectory, "Tarnvale.dll");
+        var xvfb = RenderBench.FindOnPath("Xvfb");
+        if (xvfb is null || !File.Exists(beside))
+        {
+            output.WriteLine(xvfb is null ? "startup: skipped, Xvfb is not installed" : $"startup: skipped, the game was not built next to the bench ({beside})");
+            return;
+        }
+
+        var scratch = Path.Combine(Path.GetTempPath(), "tarnvale-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(scratch);
+        try
+        {
+            var builds = new List<(string Label, string Program, string[] Leading)>
+            {
+                ("build beside the bench (JIT)", RenderBench.DotnetHost(), [beside]),
+            };
+            if (Published(scratch, out var problem) is { } installed)
+            {
+                builds.Add(("published build (ReadyToRun)", installed, []));
+            }
+            else
+            {
+                output.WriteLine($"startup: the published build is left out: {problem}");
+            }
+
+            using var server = RenderBench.StartServer(xvfb, Width, Height, out var display);
+            try
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: the executable in a {Width}x{Height} window under Xvfb, start to the first gameplay frame over {Starts} starts; reloads over a {ReloadSeconds:0} s bot run capped at 60"));
+                foreach (var (label, program, leading) in builds)
+                {
+                    var starts = new List<double>();
+                    var failure = (string?)null;
+                    for (var i = 0; i < Starts && failure is null; i++)
+                    {
+                        var report = Play(program, leading, display, scratch, 3, cap: null, out failure);
+                        if (report?.FirstGameplayFrameMs is { } ms)
+                        {
+                            starts.Add(ms);
+                        }
+                    }
+
+                    output.WriteLine(failure is not null
+                        ? $"startup: {label}: {failure}"
+                        : string.Create(CultureInfo.InvariantCulture, $"startup: {label,-30} start to first gameplay frame: median {Median(starts):0} ms ({starts.Min():0} to {starts.Max():0}; {string.Join(" ", starts.Select(s => s.ToString("0", CultureInfo.InvariantCulture)))})"));
+                }
+
+                foreach (var (label, program, leading) in builds)
+                {
+                    var report = Play(program, leading, display, scratch, ReloadSeconds, cap: 60, out var failure);
+                    var reloads = report?.Reloads ?? [];
+                    output.WriteLine(failure is not null
+                        ? $"startup: {label}: {failure}"
+                        : reloads.Count == 0
+                            ? $"startup: {label,-30} no reload in {ReloadSeconds:0} s"
+                            : string.Create(CultureInfo.InvariantCulture, $"startup: {label,-30} {reloads.Count} window reloads: first {reloads[0]:0.0} ms, median {Median(reloads):0.0} ms, worst {reloads.Max():0.0} ms ({string.Join(" ", reloads.Select(r => r.ToString("0.0", CultureInfo.InvariantCulture)))})"));
+                }
+            }
+            finally
+            {
+                if (!server.HasExited)
+                {
+                    server.Kill();
+                    server.WaitForExit(5000);
+                }
+
+                server.Dispose();
+            }
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+    }
+
+    // Makes the installable archive for this machine with the packaging script and unpacks it; the path of its
+    // executable, or null (and why) when that cannot be done here.
+    private static string? Published(string scratch, out string problem)
+    {
+        problem = string.Empty;
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "packaging", "publish.sh")))
+        {
+            root = root.Parent;
+        }
+
+        if (root is null)
+        {
+            problem = "packaging/publish.sh was not found above the bench";
+            return null;
+        }
+
+        var rid = RuntimeInformation.RuntimeIdentifier;
+        var script = new ProcessStartInfo("bash") { WorkingDirectory = root.FullName, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        script.ArgumentList.Add("packaging/publish.sh");
+        script.ArgumentList.Add(rid);
+        if (!RunQuietly(script, TimeSpan.FromMinutes(10), out problem))
+        {
+            problem = "packaging/publish.sh failed: " + problem;
+            return null;
+        }
+
+        var archive = Directory.GetFiles(Path.Combine(root.FullName, "artifacts"), $"tarnvale-*-{rid}.tar.gz").FirstOrDefault();
+        if (archive is null)
+        {
+            problem = $"packaging/publish.sh made no archive for {rid}";
+            return null;
+        }
+
+        var unpacked = Path.Combine(scratch, "installed");
+        Directory.CreateDirectory(unpacked);
+        var tar = new ProcessStartInfo("tar") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-C", unpacked, "-xzf", archive })
+        {
+            tar.ArgumentList.Add(a);
+        }
+
+        if (!RunQuietly(tar, TimeSpan.FromMinutes(2), out problem))
+        {
+            problem = "the archive did not unpack: " + problem;
+            return null;
+        }
+
+        var executable = Directory.GetFiles(unpacked, "Tarnvale", SearchOption.AllDirectories).FirstOrDefault();
+        if (executable is null)
+        {
+            problem = "the archive holds no Tarnvale executable";
+        }
+
+        return executable;
+    }
+
+    private static bool RunQuietly(ProcessStartInfo start, TimeSpan limit, out string problem)
+    {
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
+        var errors = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            problem = "did not finish in time";
+            return false;
+        }
+
+        problem = process.ExitCode == 0 ? string.Empty : $"exit {process.ExitCode}: {errors.Result.Trim()}";
+        return process.ExitCode == 0;
+    }
+
+    private static Report? Play(string program, string[] leading, string display, string scratch, double seconds, int? cap, out string? failure)
+    {
+        failure = null;
+        var name = Guid.NewGuid().ToString("N");
+        var report = Path.Combine(scratch, name + ".json");
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var arguments = new List<string>(leading)
+        {
+            "--window", $"{Width}x{Height}", "--scene", GameSetup.GameplayScene, "--seed", "1", "--ads", "none", "--bot",
+            "--data-dir", Path.Combine(scratch, name), "--report-frame-times", report,
+            "--quit-after", seconds.ToString(CultureInfo.InvariantCulture),
+        };
+        if (cap is { } c)
+        {
+            arguments.Add("--frame-cap");
+            arguments.Add(c.ToString(CultureInfo.InvariantCulture));
+        }
+
+        foreach (var a in arguments)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        var errors = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds + 90)))
+        {
+            process.Kill(entireProcessTree: true);
+            failure = "did not finish";
+            return null;
+        }
+
+        if (process.ExitCode != 0 || !File.Exists(report))
+        {
+            failure = $"exit {process.ExitCode} {errors.Result.Trim()}";
+            return null;
+        }
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        return new Report(
+            root.TryGetProperty("firstGameplayFrameMs", out var first) ? first.GetDouble() : null,
+            [.. root.GetProperty("reloadMs").EnumerateArray().Select(r => r.GetDouble())]);
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? double.NaN : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    private sealed record Report(double? FirstGameplayFrameMs, List<double> Reloads);
+}
