@@ -25,7 +25,8 @@ public sealed class RagdollSettle : Component
     /// <summary>The parts are being brought to rest.</summary>
     public bool Settling => _settling;
 
-    protected override void OnFirstFrame()
+    // The figure is complete when it wakes; its parts are gathered then, so showing it again later gathers nothing.
+    protected override void OnWake()
     {
         SceneObject.GetComponentsInChildren(_bodies);
         _bodies.RemoveAll(static b => b.IsKinematic);
