@@ -18,7 +18,8 @@ namespace Tarnvale.Desktop.Hosting;
 /// Runs the world in a resizable window with the game's icon, opened where the last run left it
 /// (<see cref="WindowKeeper"/>). Each frame: poll the window (pause on minimise or focus loss, F11
 /// toggles borderless full screen), feed input and the window size to the world, step it by the real frame time,
-/// feed the music streams, draw the cameras, the UI draw list, the overlay list above it and the GUI labels, and take the screenshot when its frame comes. A step that
+/// feed the music streams, draw the cameras, the UI draw list, the overlay list above it and the GUI labels, and take the screenshot when its frame comes, then wait for the
+/// frame's slot in the <see cref="FramePacer"/>'s schedule (the world's target rate, 60 by default). A step that
 /// ended in a scene load is not drawn: the last picture stays on screen until the new scene has had its first frame.
 /// After the step the cursor follows <see cref="CursorPolicy"/>. Escape does not close the window (the game uses it);
 /// closing the window ends the run, and the window's size, place and full-screen state are remembered.
@@ -164,6 +165,8 @@ internal static class WindowRunner
         var report = options.FrameTimesFile is null ? null : new FrameTimeReport();
         var probes = report is null ? null : new FrameProbes(options.ProbeFrames);
         var frameRate = -1;
+        var pacer = new FramePacer();
+        var delta = FirstFrameDelta;
         var paused = false;
         var screenshotDue = false;
         var trigger = options.ScreenshotOnLog is { } texts ? new LogTrigger(texts) : null;
@@ -172,6 +175,8 @@ internal static class WindowRunner
             world.Log.AddSink(trigger);
         }
 
+        // The frame rate is held by the pacer's schedule, not by the window library's wait after each frame.
+        Raylib.SetTargetFPS(0);
         long frame = 0;
         var started = Stopwatch.GetTimestamp();
         var frameStarted = started;
@@ -182,7 +187,7 @@ internal static class WindowRunner
             if (wanted != frameRate)
             {
                 frameRate = wanted;
-                Raylib.SetTargetFPS(frameRate);
+                pacer.Rate = frameRate;
             }
 
             var nowPaused = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
@@ -205,7 +210,7 @@ internal static class WindowRunner
             bot?.BeforeStep(world);
 
             var stepStarted = Stopwatch.GetTimestamp();
-            world.Step(frame == 0 ? FirstFrameDelta : Raylib.GetFrameTime());
+            world.Step(delta);
             sound?.Update();
             if (bot is not { HoldsPointer: true })
             {
@@ -248,17 +253,24 @@ internal static class WindowRunner
             {
                 WatchReplay(world, watch, parts);
                 cursor = CursorLook.Arrow;
-                Raylib.SetTargetFPS(frameRate);
+                Raylib.SetTargetFPS(0);
+                pacer.Restart();
+
+                // The replay's time is no frame's: the game goes on as after a frame of the usual length.
+                frameStarted = Stopwatch.GetTimestamp() - (long)(FirstFrameDelta * Stopwatch.Frequency);
             }
 
-            var now = Stopwatch.GetTimestamp();
+            var now = pacer.Wait();
+            var frameSeconds = Stopwatch.GetElapsedTime(frameStarted, now).TotalSeconds;
+            delta = (float)frameSeconds;
             if (report is not null)
             {
-                report.Add(Stopwatch.GetElapsedTime(frameStarted, now).TotalSeconds, scene.LastDrawCalls, scene.LastTriangles);
+                report.Add(frameSeconds, scene.LastDrawCalls, scene.LastTriangles);
                 probes?.AfterFrame(world, report, scene, ui, frame, stepStarted);
             }
 
-            frameStarted = Stopwatch.GetTimestamp();
+            // The probes' repeated draws are no frame's time either: the next frame starts after them.
+            frameStarted = report is null ? now : Stopwatch.GetTimestamp();
 
             // A screenshot whose frame was not drawn waits for the next drawn frame, past the frame limit if need be.
             if ((frame >= options.Frames && !screenshotDue)

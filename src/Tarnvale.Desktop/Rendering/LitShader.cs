@@ -7,12 +7,15 @@ using Material = Raylib_cs.Material;
 namespace Tarnvale.Desktop.Rendering;
 
 /// <summary>
-/// The scene's surface shader: one directional light, a sky/ground hemisphere ambient chosen by the normal's y,
+/// The scene's surface shader, lit per vertex: one directional light, a sky/ground hemisphere ambient chosen by the normal's y,
 /// distance fog, material colour × vertex colour, plus emission. Unlit materials skip the light and the ambient but
 /// keep fog. Lighting works in the mirrored space of <see cref="GlSpace"/>.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Lit per vertex: the fragment shader, which llvmpipe runs for each of the window's two million pixels, only picks
+    // the side's colour and adds fog. Fog stays exact: its amount is linear in the distance, so the vertices' unclamped
+    // amounts interpolate to the same value a pixel would compute, and the clamp is done per pixel.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -22,24 +25,6 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matView;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out float fragDistance;
-        void main()
-        {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            fragColor = vertexColor;
-            fragDistance = length((matView * world).xyz);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in float fragDistance;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float unlit;
@@ -47,26 +32,55 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform vec3 fogColor;
         uniform vec2 fogRange;
+        out vec3 fragFront;
+        out vec3 fragBack;
+        out float fragAlpha;
+        out float fragFog;
+        vec3 shade(vec3 base, vec3 n)
+        {
+            vec3 ambient = mix(ambientGround, ambientSky, clamp(n.y * 0.5 + 0.5, 0.0, 1.0));
+            float diffuse = max(dot(n, -lightTravel), 0.0);
+            return base * (ambient + lightColor * diffuse) + emission;
+        }
+        void main()
+        {
+            vec4 base = colDiffuse * vertexColor;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                fragFront = shade(base.rgb, n);
+                fragBack = shade(base.rgb, -n);
+            }
+            else
+            {
+                fragFront = base.rgb + emission;
+                fragBack = fragFront;
+            }
+            fragAlpha = base.a;
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragFog = (length((matView * world).xyz) - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragFront;
+        in vec3 fragBack;
+        in float fragAlpha;
+        in float fragFog;
+        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 shaded = base.rgb;
-            if (unlit < 0.5)
-            {
-                vec3 ambient = mix(ambientGround, ambientSky, clamp(n.y * 0.5 + 0.5, 0.0, 1.0));
-                float diffuse = max(dot(n, -lightTravel), 0.0);
-                shaded = base.rgb * (ambient + lightColor * diffuse);
-            }
-            shaded += emission;
-            float fog = clamp((fragDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
-            finalColor = vec4(mix(shaded, fogColor, fog), base.a);
+            vec3 shaded = gl_FrontFacing ? fragFront : fragBack;
+            finalColor = vec4(mix(shaded, fogColor, clamp(fragFog, 0.0, 1.0)), fragAlpha);
         }
         """;
+
+    // Fog range of a pass without fog: every distance is far before its start (and the amount stays finite).
+    private static readonly Vector2 NoFog = new(1e30f, 2e30f);
 
     private readonly int _emission;
     private readonly int _unlit;
@@ -114,7 +128,7 @@ internal sealed unsafe class LitShader : IDisposable
         SetVec3(shader, _ambientSky, Rgb(settings.AmbientSky));
         SetVec3(shader, _ambientGround, Rgb(settings.AmbientGround));
         SetVec3(shader, _fogColor, Rgb(settings.FogColor));
-        var range = fog ? new Vector2(settings.FogStart, settings.FogEnd) : new Vector2(float.MaxValue, float.MaxValue);
+        var range = fog ? new Vector2(settings.FogStart, settings.FogEnd) : NoFog;
         Raylib.SetShaderValue(shader, _fogRange, &range, ShaderUniformDataType.Vec2);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tarnvale.Engine.Cameras;
 using Tarnvale.Engine.Rendering;
@@ -11,7 +10,7 @@ namespace Tarnvale.Desktop.Rendering;
 /// <summary>
 /// Draws the world's 3D content: the cameras of <see cref="RenderRegistry.DrawOrder"/> (render views first, then the
 /// screen by depth), each into its render view or the screen, cleared as <see cref="Camera.Clear"/> says, drawing the
-/// mesh renderers and particles whose layer is in its culling mask. Opaque meshes go first (grouped by material),
+/// mesh renderers and particles whose layer is in its culling mask. Opaque meshes go first (near to far),
 /// then the blob shadows, then transparent meshes far to near with blending and no depth writes, then particles.
 /// The screen starts every frame at the scene background, so a first screen camera that does not clear its colour
 /// draws over that; a render view keeps its last picture for cameras that do not clear it.
@@ -19,7 +18,9 @@ namespace Tarnvale.Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     // Cached delegates: sorting through an IComparer would allocate a new delegate per sort.
-    private static readonly Comparison<DrawItem> ByMaterial = static (x, y) => x.MaterialKey.CompareTo(y.MaterialKey);
+    // Opaque meshes go near to far: under a software rasteriser a pixel hidden by a nearer mesh already drawn fails the
+    // depth test before its shading, and shading is most of a frame at this size. Material changes cost next to nothing.
+    private static readonly Comparison<DrawItem> NearToFar = static (x, y) => x.Depth.CompareTo(y.Depth);
     private static readonly Comparison<DrawItem> FarToNear = static (x, y) => y.Depth.CompareTo(x.Depth);
 
     private static readonly Camera3D PassCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
@@ -176,7 +177,7 @@ internal sealed class SceneRenderer : IDisposable
         _capture = capture;
 
         Collect(world.Rendering.Renderers, camera, engineView);
-        _opaque.AsSpan(0, _opaqueCount).Sort(ByMaterial);
+        _opaque.AsSpan(0, _opaqueCount).Sort(NearToFar);
         _transparent.AsSpan(0, _transparentCount).Sort(FarToNear);
 
         Tarnvale.Engine.Rendering.Material? current = null;
@@ -326,7 +327,7 @@ internal sealed class SceneRenderer : IDisposable
             drawn = mesh.ForScreenRadius(onScreen);
         }
 
-        var item = new DrawItem(r, drawn, world, v.Z, RuntimeHelpers.GetHashCode(material));
+        var item = new DrawItem(r, drawn, world, v.Z);
         if (material.Transparent)
         {
             Append(ref _transparent, ref _transparentCount, item);
@@ -351,5 +352,5 @@ internal sealed class SceneRenderer : IDisposable
     // angles and the cosines of its side planes (perspective views).
     private readonly record struct ViewVolume(Camera Camera, Matrix4x4 EngineView, Vector2 Box, float TanX, float TanY, float SideX, float SideY);
 
-    private readonly record struct DrawItem(MeshRenderer Renderer, Tarnvale.Engine.Rendering.Mesh Mesh, Matrix4x4 World, float Depth, int MaterialKey);
+    private readonly record struct DrawItem(MeshRenderer Renderer, Tarnvale.Engine.Rendering.Mesh Mesh, Matrix4x4 World, float Depth);
 }

@@ -55,7 +55,17 @@ public abstract class Joint : Component
     /// <summary>True while the joint holds its bodies together in the simulation.</summary>
     public bool IsHolding => Constraints.Count > 0;
 
+    /// <summary>
+    /// Keeps the joint's constraints while it, or a body it ties, is disabled or hidden (they hold nothing then), so
+    /// that it takes hold again without making new ones when all are back, in the pose of that moment. Set before the
+    /// joint first takes hold; it only keeps constraints between bodies that are themselves kept.
+    /// </summary>
+    public bool KeptWhileDisabled { get; set; }
+
     internal List<Constraint> Constraints { get; } = [];
+
+    /// <summary>The constraints are kept, switched off, until both bodies and the joint are back.</summary>
+    internal bool Parked { get; set; }
 
     internal RigidBody? Body1 { get; set; }
 
@@ -81,6 +91,9 @@ public abstract class Joint : Component
 
     /// <summary>Lets go of the bodies at once.</summary>
     protected internal override void OnDisabled() => World.Physics.RemoveJoint(this);
+
+    /// <summary>Lets go of constraints kept while disabled.</summary>
+    protected internal override void OnDestroyed() => World.Physics.ReleaseParked(this);
 
     /// <summary>Creates the library constraints of this joint, with the pivot and axes in world space.</summary>
     internal abstract void Build(JWorld world, RigidBody body1, RigidBody body2, JVector anchor, List<Constraint> into);

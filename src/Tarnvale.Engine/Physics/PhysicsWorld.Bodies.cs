@@ -88,7 +88,19 @@ public sealed partial class PhysicsWorld
 
         var jitter = Jitter;
         var t = rb.Transform;
-        var body = NewBody(rb, t);
+        RigidBody body;
+        if (rb.ParkedBody is { } parked)
+        {
+            // A body kept while disabled comes back as it was left: placed again, nothing made.
+            rb.ParkedBody = null;
+            _parkedBodyCount--;
+            body = Place(parked, rb, t);
+        }
+        else
+        {
+            body = NewBody(rb, t);
+        }
+
         body.AffectedByGravity = rb.UseGravity;
         body.DeactivationTime = TimeSpan.FromSeconds(rb.SleepAfter);
         body.DeactivationThreshold = (rb.SleepTurnSpeed, rb.SleepSpeed);
@@ -122,12 +134,20 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        var keep = rb.KeptWhileDisabled;
         for (var i = 0; i < _joints.Count; i++)
         {
             var j = _joints[i];
             if (j.Body1 == body || j.Body2 == body)
             {
-                TearDown(j);
+                if (keep && j.KeptWhileDisabled && j.IsHolding && Kept(j.Body1) && Kept(j.Body2))
+                {
+                    Park(j);
+                }
+                else
+                {
+                    TearDown(j);
+                }
             }
         }
 
@@ -142,7 +162,22 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        Jitter.Remove(body);
+        if (keep)
+        {
+            // Kept in the library world without shapes and unmoving: it touches nothing, and the library lets it fall
+            // asleep on its own (it costs the step nothing then). Its motion type stays, which spares the library's
+            // regrouping of bodies when it comes back.
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.AffectedByGravity = false;
+            rb.ParkedBody = body;
+            _parkedBodyCount++;
+        }
+        else
+        {
+            Jitter.Remove(body);
+        }
+
         rb.Body = null;
         rb.ResetMotion();
         _bodies.Remove(rb);
@@ -182,7 +217,11 @@ public sealed partial class PhysicsWorld
 
         _ = Jitter;
         j.Registered = true;
-        j.NeedsRebuild = true;
+        if (!j.Parked)
+        {
+            j.NeedsRebuild = true;
+        }
+
         _joints.Add(j);
     }
 
@@ -193,9 +232,110 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        TearDown(j);
+        if (j.KeptWhileDisabled && (j.Parked || (j.IsHolding && Kept(j.Body1) && Kept(j.Body2))))
+        {
+            Park(j);
+        }
+        else
+        {
+            TearDown(j);
+        }
+
         j.Registered = false;
         _joints.Remove(j);
+    }
+
+    /// <summary>Lets go of what a destroyed rigid body kept while it was disabled.</summary>
+    internal void ReleaseParked(Rigidbody rb)
+    {
+        if (rb.ParkedBody is not { } body)
+        {
+            return;
+        }
+
+        rb.ParkedBody = null;
+        _parkedBodyCount--;
+        for (var i = 0; i < _parkedJoints.Count; i++)
+        {
+            var j = _parkedJoints[i];
+            if (j.Body1 == body || j.Body2 == body)
+            {
+                ReleaseParked(j);
+                i--;
+            }
+        }
+
+        if (_jitter is not null && body.World == _jitter && body.IsValid)
+        {
+            _jitter.Remove(body);
+        }
+    }
+
+    /// <summary>Lets go of the constraints a destroyed joint kept while it was disabled.</summary>
+    internal void ReleaseParked(Joint j)
+    {
+        if (!j.Parked)
+        {
+            return;
+        }
+
+        j.Parked = false;
+        _parkedJoints.Remove(j);
+        if (_jitter is null)
+        {
+            j.Constraints.Clear();
+            j.Body1 = null;
+            j.Body2 = null;
+            j.CountsAsPair = false;
+        }
+        else
+        {
+            TearDown(j);
+        }
+
+        j.NeedsRebuild = true;
+    }
+
+    // A kept body (or the world's fixed point) whose constraints may be kept with it.
+    private bool Kept(RigidBody? body) =>
+        body is not null && (body == _jitter!.NullBody || (body.Tag is Rigidbody { KeptWhileDisabled: true }));
+
+    // Switches a holding joint's constraints off and keeps them with their bodies.
+    private void Park(Joint j)
+    {
+        if (j.Parked)
+        {
+            return;
+        }
+
+        var constraints = j.Constraints;
+        for (var i = 0; i < constraints.Count; i++)
+        {
+            constraints[i].IsEnabled = false;
+        }
+
+        j.Parked = true;
+        _parkedJoints.Add(j);
+    }
+
+    // Switches a kept joint's constraints back on, moved to the bodies' current pose; false when they cannot be moved.
+    private bool Unpark(Joint j)
+    {
+        j.Parked = false;
+        _parkedJoints.Remove(j);
+        var at = j.Transform.TransformPoint(j.Anchor);
+        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(at.Z) || !j.Reanchor(JitterMath.ToJ(at), j.Constraints))
+        {
+            return false;
+        }
+
+        var constraints = j.Constraints;
+        for (var i = 0; i < constraints.Count; i++)
+        {
+            constraints[i].IsEnabled = true;
+        }
+
+        return true;
     }
 
     private static (ulong, ulong) PairOf(RigidBody a, RigidBody b) =>
@@ -241,6 +381,12 @@ public sealed partial class PhysicsWorld
     private RigidBody NewBody(Component owner, Transform t)
     {
         var body = Jitter.CreateRigidBody();
+        LibraryRoom.Give(body);
+        return Place(body, owner, t);
+    }
+
+    private RigidBody Place(RigidBody body, Component owner, Transform t)
+    {
         body.Tag = owner;
         body.Friction = Friction;
         body.Position = JitterMath.ToJ(t.Position);
@@ -262,6 +408,22 @@ public sealed partial class PhysicsWorld
             var own = SimulatedRigidbodyOf(j.SceneObject)?.Body;
             var connected = j.ConnectedBody;
             RigidBody? other = connected is null ? jitter.NullBody : connected.IsAlive ? connected.Body : null;
+            if (j.Parked)
+            {
+                if (own is null || other is null)
+                {
+                    continue;
+                }
+
+                if (own == j.Body1 && other == j.Body2 && !j.NeedsRebuild && Unpark(j))
+                {
+                    j.NeedsReanchor = false;
+                    continue;
+                }
+
+                ReleaseParked(j);
+            }
+
             if (j.IsHolding && !j.NeedsRebuild && j.NeedsReanchor && j.Body1 == own && j.Body2 == other)
             {
                 j.NeedsReanchor = false;

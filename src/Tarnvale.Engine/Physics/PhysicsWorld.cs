@@ -26,6 +26,12 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _colliders = [];
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Joint> _joints = [];
+
+    // Joints whose constraints are kept, switched off, while they or their bodies are disabled.
+    private readonly List<Joint> _parkedJoints = [];
+
+    // Library bodies kept for disabled rigid bodies; the library world is not started afresh while any is kept.
+    private int _parkedBodyCount;
     private readonly uint[] _layerMasks = new uint[32];
     private readonly Dictionary<(ulong, ulong), int> _jointedPairs = [];
     private TriggerReports _triggers = new();
@@ -117,6 +123,7 @@ public sealed partial class PhysicsWorld
                 };
                 _jitter.DynamicTree.Filter = _pairFilter;
                 SeedBroadphase(_jitter.DynamicTree);
+                LibraryRoom.Give(_jitter);
             }
 
             return _jitter;
@@ -218,15 +225,35 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void ResetIfEmpty()
     {
-        if (_colliders.Count > 0 || _bodies.Count > 0 || _joints.Count > 0 || _jitter is null)
+        if (_colliders.Count > 0 || _bodies.Count > 0 || _joints.Count > 0 || _parkedBodyCount > 0 || _jitter is null)
         {
             return;
         }
 
         _jitter = null;
+        _parkedJoints.Clear();
         _triggers = new TriggerReports();
         _jointedPairs.Clear();
         _bodyOrderDirty = false;
+    }
+
+    /// <summary>
+    /// Bytes allocated inside the physics library's own steps on this thread since the world was made (its island
+    /// and contact bookkeeping grows now and then while bodies touch). Allocation checks tell it apart from the
+    /// game's own.
+    /// </summary>
+    public long LibraryStepAllocatedBytes { get; private set; }
+
+    /// <summary>
+    /// Lets the joints that are waiting for their bodies take hold now, in the present pose, instead of at the next
+    /// physics step: for figures made ahead of time and put away before they are simulated.
+    /// </summary>
+    public void TakeHoldNow()
+    {
+        if (_jitter is not null)
+        {
+            MaintainJoints();
+        }
     }
 
     /// <summary>Advances the simulation by one fixed step and sends the step's trigger reports; <paramref name="profile"/> times its parts.</summary>
@@ -248,7 +275,9 @@ public sealed partial class PhysicsWorld
         profile?.Lap(StepPhase.PhysicsDrive);
         MaintainJoints();
         profile?.Lap(StepPhase.PhysicsJoints);
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _jitter.Step(fixedStep, false);
+        LibraryStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         profile?.Lap(StepPhase.LibraryStep);
         profile?.AddLibraryStep(_jitter);
         WriteBackDynamicBodies();

@@ -163,7 +163,17 @@ public sealed class Rigidbody : Component
     /// <summary>True while the simulation has put this body to rest.</summary>
     public bool IsSleeping => Body is not null && !Body.IsActive;
 
+    /// <summary>
+    /// Keeps the body's place in the simulation while disabled or hidden, at rest and touching nothing, so that
+    /// enabling it again makes nothing new: for figures that are shown, put away and shown again. Set before the
+    /// body is first enabled.
+    /// </summary>
+    public bool KeptWhileDisabled { get; set; }
+
     internal RigidBody? Body { get; set; }
+
+    /// <summary>The library body kept while this one is disabled (see <see cref="KeptWhileDisabled"/>).</summary>
+    internal RigidBody? ParkedBody { get; set; }
 
     internal int ListIndex { get; set; } = -1;
 
@@ -258,6 +268,9 @@ public sealed class Rigidbody : Component
 
     /// <summary>Removes the body from the physics world; the object's colliders become static. It comes back at rest.</summary>
     protected internal override void OnDisabled() => World.Physics.RemoveRigidbody(this);
+
+    /// <summary>Lets go of a body kept while disabled.</summary>
+    protected internal override void OnDestroyed() => World.Physics.ReleaseParked(this);
 
     /// <summary>Forgets velocities and forces, so a body that comes back into the simulation starts at rest.</summary>
     internal void ResetMotion()

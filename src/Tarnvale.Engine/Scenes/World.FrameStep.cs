@@ -143,7 +143,7 @@ public sealed partial class World
             }
 
             c.FirstFrameDone = true;
-            Guard(c.OnFirstFrame);
+            Call(c, 0, static (c, _) => c.OnFirstFrame());
         }
 
         _firstFrameQueue.Clear();

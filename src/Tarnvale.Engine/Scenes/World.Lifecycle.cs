@@ -205,7 +205,7 @@ public sealed partial class World
     private void Wake(Component c)
     {
         c.Stage = ComponentStage.Woken;
-        Guard(c.OnWake);
+        Call(c, 0, static (c, _) => c.OnWake());
         if (c.IsAlive && c.Enabled && c.SceneObject.ActiveInHierarchy && !c.EnabledApplied)
         {
             ApplyEnable(c);
@@ -243,7 +243,7 @@ public sealed partial class World
         c.Stage = ComponentStage.Destroyed;
         if (woken)
         {
-            Guard(c.OnDestroyed);
+            Call(c, 0, static (c, _) => c.OnDestroyed());
         }
 
         Scheduler.OnComponentDestroyed(c);

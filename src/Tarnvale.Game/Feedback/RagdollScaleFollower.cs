@@ -28,7 +28,8 @@ public sealed class RagdollScaleFollower : Component
     /// <summary>The figure's bodies are held still because its scale is too small (or turned inside out).</summary>
     public bool Held => _held;
 
-    protected override void OnFirstFrame()
+    // The figure is complete when it wakes; its parts are gathered then, so showing it again later gathers nothing.
+    protected override void OnWake()
     {
         SceneObject.GetComponentsInChildren(_joints);
         SceneObject.GetComponentsInChildren(_scratch);
@@ -41,8 +42,9 @@ public sealed class RagdollScaleFollower : Component
         }
 
         _scratch.Clear();
-        _lastScale = Transform.LossyScale;
     }
+
+    protected override void OnFirstFrame() => _lastScale = Transform.LossyScale;
 
     protected override void OnPhysicsTick()
     {

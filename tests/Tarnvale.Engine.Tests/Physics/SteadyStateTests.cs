@@ -82,4 +82,34 @@ public sealed class SteadyStateTests
         Assert.True(reports > 0 && hits > 0, "the scene really reports and hits");
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Bodies_falling_into_a_heap_allocate_nothing_in_the_library_step_from_their_first_touch()
+    {
+        // The library's own bookkeeping (contacts, islands, its pools and sorted solve lists) starts empty in a new
+        // world and in new bodies; a heap makes new contacts and merges islands at every step while it falls in.
+        // The first heap of the process pays for the runtime's first use of the library's code; the second is measured.
+        for (var heap = 0; heap < 2; heap++)
+        {
+            var scene = new PhysicsScene();
+            scene.Ground();
+            for (var i = 0; i < 40; i++)
+            {
+                scene.Box("Crate" + i, new Vector3(i % 3 * 0.6f, 1f + i * 0.7f, i / 3 % 3 * 0.6f), Motion.Dynamic);
+            }
+
+            Assert.Equal(LibraryRoom.WorldCollectionCount, LibraryRoom.SizedInLastWorld);
+            scene.World.Step(1f / 60f);
+            var before = scene.Physics.LibraryStepAllocatedBytes;
+            scene.Run(1.5f);
+            var allocated = scene.Physics.LibraryStepAllocatedBytes - before;
+
+            var top = scene.World.FindByName("Crate39")!.Transform.Position.Y;
+            Assert.True(top < 20f, $"the heap fell in (top crate at {top})");
+            if (heap == 1)
+            {
+                Assert.Equal(0, allocated);
+            }
+        }
+    }
 }

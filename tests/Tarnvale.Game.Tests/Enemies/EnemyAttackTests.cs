@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tarnvale.Engine.Animation;
+using Tarnvale.Engine.Scenes;
+using Tarnvale.Game.Feedback;
 using Tarnvale.Game.Fighters;
 
 namespace Tarnvale.Game.Tests.Enemies;
@@ -131,7 +133,7 @@ public sealed class EnemyAttackTests
         Assert.False(victim.character!.ActiveSelf);
         Assert.False(victim.killZoneMark!.ActiveSelf);
         Assert.True(victim.deathScaleSeted);
-        var body = Assert.Single(victim.deathBodyController!.Transform.Children);
+        var body = Assert.Single(ShownBodies(victim.deathBodyController!));
         Assert.Equal(TestFighters.DeathBodyName(kind), body.SceneObject.Name);
 
         arena.StepSeconds(0.5f);
@@ -244,7 +246,7 @@ public sealed class EnemyAttackTests
         enemy._DeathSetup();
         enemy._SetDeathScale();
 
-        var body = Assert.Single(enemy.deathBodyController!.Transform.Children);
+        var body = Assert.Single(ShownBodies(enemy.deathBodyController!));
         Assert.Equal(TestFighters.DeathBodyName(Weapon.WeaponType.Katana), body.SceneObject.Name);
         Assert.False(enemy.killZoneMark.ActiveSelf);
         Assert.False(enemy.character!.ActiveSelf);
@@ -292,7 +294,7 @@ public sealed class EnemyAttackTests
 
         Assert.True(enemy.Enabled);
         Assert.True(enemy.character!.ActiveSelf);
-        Assert.Empty(enemy.deathBodyController!.Transform.Children);
+        Assert.Empty(ShownBodies(enemy.deathBodyController!));
         Assert.False(enemy.deathScaleSeted);
         Assert.False(enemy.killZoneMark!.ActiveSelf);
     }
@@ -320,4 +322,8 @@ public sealed class EnemyAttackTests
         Assert.True(a.outTarget, "the last one standing runs out of targets");
         Assert.False(a.move);
     }
+
+    // The death bodies shown under a controller; those it made ahead for a death wait there hidden.
+    private static List<Transform> ShownBodies(DeathBodyController controller) =>
+        controller.Transform.Children.Where(c => c.SceneObject.ActiveSelf).ToList();
 }

@@ -10,6 +10,10 @@ using Tarnvale.Game.Fighters;
 
 namespace Tarnvale.Game.Tests.Feedback;
 
+// Run apart: how a tumbling figure comes to rest depends on the order of its contacts, and the physics library numbers
+// bodies and shapes process-wide, so figures made in other tests at the same time could tip a figure that only just
+// settles in time.
+[Collection(ProcessWideState.Name)]
 public class DeathBodyTests
 {
     [Theory]
@@ -52,9 +56,9 @@ public class DeathBodyTests
 
         scene.Advance(0.55f);
         Assert.False(controller.deactive);
-        Assert.Empty(Parts<Collider>(body));
-        Assert.Empty(Parts<Joint>(body));
-        Assert.Empty(Parts<Rigidbody>(body));
+        Assert.Empty(Working<Collider>(body));
+        Assert.Empty(Working<Joint>(body));
+        Assert.Empty(Working<Rigidbody>(body));
         var frozen = head.Transform.Position;
         scene.Advance(2f);
         Assert.Equal(frozen, head.Transform.Position);
@@ -95,13 +99,15 @@ public class DeathBodyTests
         Assert.True(body.IsAlive);
         Assert.InRange(body.Transform.LocalScale.X, 0.05f, 0.95f);
         scene.Advance(0.45f);
-        Assert.False(body.IsAlive);
+        Assert.False(body.ActiveInHierarchy, "the shrunk body is put away");
         Assert.True(controller.SceneObject.IsAlive);
-        Assert.Equal(0, controller.Transform.ChildCount);
+        Assert.Equal(0, Shown(controller));
 
+        // The countdown is not restored: the next death body freezes on its first frame tick.
         controller._ActiveDeathBody(Weapon.WeaponType.GreatSword, null);
         scene.Step(2);
-        Assert.Empty(Parts<Rigidbody>(controller.spawnedContainerGO!));
+        Assert.Equal(1, Shown(controller));
+        Assert.Empty(Working<Rigidbody>(controller.spawnedContainerGO!));
     }
 
     [Fact]
@@ -192,7 +198,7 @@ public class DeathBodyTests
         Assert.Equal("First", controller.spawnedContainerGO!.Name);
         controller._ActiveDeathBody(Weapon.WeaponType.GreatSword, null);
         Assert.Equal("First", controller.spawnedContainerGO!.Name);
-        Assert.Equal(2, controller.Transform.ChildCount);
+        Assert.Equal(2, Shown(controller));
         Assert.Throws<ArgumentException>(() => DeathBodies.Table("nobody"));
     }
 
@@ -242,6 +248,21 @@ public class DeathBodyTests
         var list = new List<T>();
         root.GetComponentsInChildren(list);
         return list;
+    }
+
+    // The physics parts still switched on: a frozen death body keeps its parts, switched off, for its next showing.
+    private static List<T> Working<T>(SceneObject root)
+        where T : Component => Parts<T>(root).FindAll(p => p.Enabled);
+
+    private static int Shown(DeathBodyController controller)
+    {
+        var shown = 0;
+        foreach (var child in controller.Transform.Children)
+        {
+            shown += child.SceneObject.ActiveSelf ? 1 : 0;
+        }
+
+        return shown;
     }
 
     private static float Gap(SceneObject body, string a, string b) =>

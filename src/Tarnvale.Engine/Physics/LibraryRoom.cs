@@ -1,0 +1,173 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using JWorld = Jitter2.World;
+
+namespace Tarnvale.Engine.Physics;
+
+/// <summary>
+/// Gives the physics library's bookkeeping room ahead, so that its steps allocate nothing while bodies touch. The
+/// library keeps contacts, islands and its sorted solve lists in collections that start small in every library world
+/// (a new one each scene) and in every new body, and grow (allocating) the first time bodies touch, islands merge or
+/// the count of contacts passes a new height, and it makes its contact and island objects when its pools of them run
+/// dry. It has no public way to size them, so they are sized here once: a world's when it is made (its pools filled),
+/// a body's when it is made. Every figure is far above what a level holds.
+/// </summary>
+internal static class LibraryRoom
+{
+    /// <summary>Contacts, constraints and connected bodies one body is given room for.</summary>
+    public const int PerBody = 16;
+
+    /// <summary>Bodies the island of a new body is given room for (a figure and what it lies on).</summary>
+    public const int PerIsland = 32;
+
+    /// <summary>Contacts, constraints and bodies a library world is given room for.</summary>
+    public const int PerWorld = 2048;
+
+    /// <summary>Contact objects and islands a library world's pools are filled with.</summary>
+    public const int Pooled = 1024;
+
+    private const BindingFlags Own = BindingFlags.Instance | BindingFlags.NonPublic;
+
+    // The world's collections that grow with the counts of contacts, constraints, bodies and islands.
+    private static readonly string[] WorldCollections =
+    [
+        "handleToIsland", "islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints",
+        "inactivateIslands", "deferredArbiters", "brokenArbiters", "dispatchArbiters", "retiredArbiters",
+    ];
+
+    // The solver's queues of work put off, one per thread.
+    private static readonly string[] PerThreadQueues = ["deferredContacts", "deferredConstraints", "deferredSmallConstraints"];
+
+    // The broadphase tree's: moved shapes, free nodes and the list of a query.
+    private static readonly string[] TreeCollections = ["movedProxies", "freeNodes", "tempList"];
+
+    /// <summary>Collections sized in the last world given room (for the check that the library still keeps them).</summary>
+    internal static int SizedInLastWorld { get; private set; }
+
+    /// <summary>All the collections a world is given room in.</summary>
+    internal static int WorldCollectionCount => WorldCollections.Length + PerThreadQueues.Length + TreeCollections.Length + 3;
+
+    public static void Give(JWorld world)
+    {
+        var sized = 0;
+        foreach (var name in WorldCollections)
+        {
+            sized += Size(Field(world, name), PerWorld) ? 1 : 0;
+        }
+
+        foreach (var name in TreeCollections)
+        {
+            sized += Size(Field(world.DynamicTree, name), PerWorld) ? 1 : 0;
+        }
+
+        // Queues the solver keeps per thread, made on a thread's first use (this thread steps the world).
+        foreach (var name in PerThreadQueues)
+        {
+            sized += Size(Field(world, name)?.GetType().GetProperty("Value")?.GetValue(Field(world, name)), PerWorld) ? 1 : 0;
+        }
+
+        // The contacts' table is split into shards, each its own dictionary.
+        if (Field(Field(world, "arbiters"), "dictionaries") is Array shards && shards.Length > 0)
+        {
+            foreach (var shard in shards)
+            {
+                Size(shard, 2 * PerWorld / shards.Length);
+            }
+
+            sized++;
+        }
+
+        // Contacts and islands are objects the world keeps in pools of its own, made when a pool is empty.
+        if (Field(world, "arbiterPool") is Stack<Arbiter> contacts)
+        {
+            while (contacts.Count < Pooled)
+            {
+                contacts.Push(new Arbiter());
+            }
+
+            sized++;
+        }
+
+        if (Field(world, "islandPool") is Stack<Island> islands)
+        {
+            while (islands.Count < Pooled)
+            {
+                var island = new Island();
+                Bodies(island).EnsureCapacity(PerIsland);
+                islands.Push(island);
+            }
+
+            sized++;
+        }
+
+        SizedInLastWorld = sized;
+    }
+
+    public static void Give(RigidBody body)
+    {
+        Contacts(body).EnsureCapacity(PerBody);
+        Constraints(body).EnsureCapacity(PerBody);
+        var connections = Connections(body);
+        if (connections.Capacity < PerBody)
+        {
+            connections.Capacity = PerBody;
+        }
+
+        Bodies(body.Island).EnsureCapacity(PerIsland);
+    }
+
+    private static object? Field(object? owner, string name) =>
+        owner?.GetType().GetField(name, Own)?.GetValue(owner);
+
+    // Sizes a collection of the runtime's (a capacity to ensure or set) or the library's own bag (an array).
+    private static bool Size(object? collection, int count)
+    {
+        switch (collection)
+        {
+            case null:
+                return false;
+            case IList list when collection.GetType().GetProperty("Capacity") is { CanWrite: true } capacity:
+                if ((int)capacity.GetValue(list)! < count)
+                {
+                    capacity.SetValue(list, count);
+                }
+
+                return true;
+        }
+
+        var type = collection.GetType();
+        if (type.GetMethod("EnsureCapacity", [typeof(int)]) is { } ensure)
+        {
+            ensure.Invoke(collection, [count]);
+            return true;
+        }
+
+        // The library's bag keeps its items in an array it doubles when full; an empty bag takes a larger one.
+        if (type.GetField("array", Own) is { } array && array.GetValue(collection) is Array items
+            && items.Length < count && IsEmpty(collection))
+        {
+            array.SetValue(collection, Array.CreateInstance(items.GetType().GetElementType()!, count));
+            return true;
+        }
+
+        return false;
+    }
+
+    private static bool IsEmpty(object bag) => bag.GetType().GetProperty("Count")?.GetValue(bag) is 0;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> Contacts(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConstraints")]
+    private static extern ref HashSet<Constraint> Constraints(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> Connections(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> Bodies(Island island);
+}
