@@ -116,8 +116,8 @@ public sealed partial class PhysicsWorld
         body.DeactivationTime = TimeSpan.FromSeconds(rb.SleepAfter);
         body.DeactivationThreshold = (rb.SleepTurnSpeed, rb.SleepSpeed);
 
-        // No drag on straight-line motion, so a thrown body keeps its speed; the library's slight spin damping stays.
-        body.Damping = (0f, body.Damping.angular);
+        // No drag on straight-line motion, so a thrown body keeps its speed; spin dies away as the body says.
+        body.Damping = (0f, rb.TurnDamping);
         rb.Body = body;
         rb.PoseVersion = t.Version;
         var components = rb.SceneObject.Components;

@@ -52,6 +52,22 @@ public class PropTests
         scene.AssertNoErrors();
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_prop_made_again_in_a_later_scene_shapes_none_of_its_pieces_again(string kind)
+    {
+        // Every scene load makes the arena's props anew; their pieces' meshes are shaped once per process, and the
+        // geometry to shape them is not built again either.
+        var world = new World();
+        world.Create(Template(kind), Vector3.Zero, Quaternion.Identity);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = world.Create(Template(kind), Vector3.Zero, Quaternion.Identity);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var perPiece = bytes / Pieces(again).Count;
+        Assert.True(perPiece < 6_000, $"{kind}: {bytes} B for {Pieces(again).Count} pieces ({perPiece} B each)");
+    }
+
     [Fact]
     public void Two_strikes_in_one_frame_break_a_prop_once_and_each_break_drops_0_to_3_coins_beside_the_root()
     {
