@@ -7,6 +7,7 @@ using Tarnvale.Engine.Ui;
 using Tarnvale.Game;
 using Tarnvale.Game.Ads;
 using Tarnvale.Game.Autoplay;
+using Tarnvale.Game.Content;
 using Tarnvale.Game.Enemies;
 using Tarnvale.Game.Feedback;
 using Tarnvale.Game.Fighters;
@@ -30,6 +31,10 @@ public static class LevelBench
     public static void Run(TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(output);
+
+        // The content a window run makes on workers at its start (maps, fighters, every weapon), made ahead here too,
+        // so no reload below is the first use of a weapon.
+        ContentWarmup.Begin().Wait();
 
         // Unreported rounds first: the runtime needs a few levels before the hot code is fully optimised.
         for (var round = 0; round < 2; round++)
@@ -88,6 +93,7 @@ public static class LevelBench
             var times = new List<double>(frames);
             var bytes = new List<long>(frames);
             var reloads = new List<double>();
+            var reloadsWithFirstFrame = new List<double>();
             var sinceLoad = 0;
             var loadsAtStart = world.Scenes.LoadCount;
             var collections = GC.CollectionCount(0);
@@ -104,6 +110,12 @@ public static class LevelBench
                 world.RunGui(gui);
                 stopwatch.Stop();
                 var used = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                if (sinceLoad == 0 && reloads.Count > reloadsWithFirstFrame.Count)
+                {
+                    // The new scene's first frame (its first-frame hooks spawn the fighters and props) completes the reload.
+                    reloadsWithFirstFrame.Add(reloads[^1] + stopwatch.Elapsed.TotalMilliseconds);
+                }
+
                 if (world.SceneLoadedThisStep)
                 {
                     reloads.Add(stopwatch.Elapsed.TotalMilliseconds);
@@ -151,7 +163,7 @@ public static class LevelBench
             {
                 output.WriteLine(string.Create(
                     CultureInfo.InvariantCulture,
-                    $"level ({label}): scene build {build:F1} ms; {world.Scenes.LoadCount - loadsAtStart} reloads: {Reloads(reloads)}"));
+                    $"level ({label}): scene build {build:F1} ms; {world.Scenes.LoadCount - loadsAtStart} reloads, the load step: {Reloads(reloads)}; with the new scene's first frame: {Reloads(reloadsWithFirstFrame)}"));
             }
 
             return figures;

@@ -51,6 +51,9 @@ public abstract class Component
 
     internal bool FirstFrameQueued { get; set; }
 
+    /// <summary>Delayed calls and routines of this component in the scheduler's lists (done or not, until removed).</summary>
+    internal int ScheduledEntries { get; set; }
+
     internal Hooks Hooks { get; private set; }
 
     /// <summary>Schedules <paramref name="action"/> after <paramref name="delaySeconds"/> of game time. It never runs after this component is destroyed.</summary>

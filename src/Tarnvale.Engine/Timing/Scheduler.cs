@@ -59,6 +59,7 @@ public sealed class Scheduler
     {
         var id = _nextId++;
         _calls.Add(new CallEntry(owner, action, _world.Time.Time + Math.Max(0f, delaySeconds), id));
+        owner.ScheduledEntries++;
         return new DelayedCall(this, id);
     }
 
@@ -73,6 +74,7 @@ public sealed class Scheduler
         }
 
         _routines.Add(entry);
+        owner.ScheduledEntries++;
         Advance(entry);
         return new Routine(this, id);
     }
@@ -203,16 +205,42 @@ public sealed class Scheduler
             }
         }
 
-        _calls.RemoveAll(static c => c.Done);
-        _routines.RemoveAll(static r => r.Done);
+        _calls.RemoveAll(static c =>
+        {
+            if (c.Done)
+            {
+                c.Owner.ScheduledEntries--;
+            }
+
+            return c.Done;
+        });
+        _routines.RemoveAll(static r =>
+        {
+            if (r.Done)
+            {
+                r.Owner.ScheduledEntries--;
+            }
+
+            return r.Done;
+        });
     }
 
-    internal void OnComponentStopped(Component owner) => StopRoutines(owner);
+    // A component with nothing in the lists is not looked for: a scene load stops thousands of components at once.
+    internal void OnComponentStopped(Component owner)
+    {
+        if (owner.ScheduledEntries > 0)
+        {
+            StopRoutines(owner);
+        }
+    }
 
     internal void OnComponentDestroyed(Component owner)
     {
-        CancelAll(owner);
-        StopRoutines(owner);
+        if (owner.ScheduledEntries > 0)
+        {
+            CancelAll(owner);
+            StopRoutines(owner);
+        }
     }
 
     private void Advance(RoutineEntry r)

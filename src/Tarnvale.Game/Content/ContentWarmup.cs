@@ -1,11 +1,14 @@
 using Tarnvale.Game.Content.Fighters;
 using Tarnvale.Game.Content.Maps;
+using Tarnvale.Game.Content.Weapons;
 
 namespace Tarnvale.Game.Content;
 
 /// <summary>
 /// Builds the gameplay scene's heaviest process-wide content on worker threads while the window opens: the three
-/// maps' merged geometry, the meshes of the starting skin and of every enemy look, the fighters' animator and the skin and weapon templates. Each
+/// maps' merged geometry, the meshes of the starting skin and of every enemy look, the fighters' animator, the skin and
+/// weapon templates and every weapon's meshes (enemies draw their weapons at random from the whole table, so a later
+/// level's load would otherwise sculpt one it has not met yet). Each
 /// piece is the same one the scene would build on first use (made once per process and shared, from its own fixed
 /// seed, never from the world's random source), so the game plays the same; a scene that reaches a piece before its
 /// worker is done waits for it instead of building it twice.
@@ -35,6 +38,15 @@ public static class ContentWarmup
         {
             jobs.Add(Task.Run(() => FighterMeshes.Get(id)));
         }
+
+        // One worker for the weapons, after the rest: each is small, and the first scene asks for a few of them itself.
+        jobs.Add(Task.Run(() =>
+        {
+            foreach (var id in WeaponCatalogue.Ids)
+            {
+                WeaponMeshes.Get(id);
+            }
+        }));
 
         var all = Task.WhenAll(jobs);
         return Interlocked.CompareExchange(ref _warming, all, null) ?? all;

@@ -4,6 +4,7 @@ using Tarnvale.Engine.Scenes;
 
 namespace Tarnvale.Engine.Tests.Physics;
 
+[Collection(AllocationChecks.Name)]
 public sealed class SteadyStateTests
 {
     /// <summary>Moves a kinematic fighter round a circle by its transform, once every two seconds.</summary>

@@ -2,6 +2,7 @@ using Tarnvale.Engine.Rendering;
 using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.Fighters;
 using Tarnvale.Game.Content.Maps;
+using Tarnvale.Game.Content.Weapons;
 
 namespace Tarnvale.Game.Tests.Content;
 
@@ -27,12 +28,16 @@ public sealed class ContentWarmupTests
             warmed.UnionWith(FighterMeshes.Get(id).Main.OfType<Mesh>());
         }
 
+        // Enemies draw their weapons at random from the whole table: every weapon is sculpted by the workers.
+        Assert.All(WeaponCatalogue.Ids, id => Assert.True(WeaponMeshes.IsSculpted(id), id));
+
         using var game = new GameHarness().Start(GameSetup.GameplayScene).Step(3);
         var renderers = new List<MeshRenderer>();
         game.World.FindAll(renderers, includeHidden: true);
         var scenery = renderers.OfType<TiledMeshRenderer>().SelectMany(r => r.Tiles).ToList();
         Assert.NotEmpty(scenery);
         Assert.All(scenery, m => Assert.Contains(m, warmed));
+
     }
 
     [Fact]

@@ -72,7 +72,7 @@ public static class Props
         // The floor reaches only a finger's width under the walls, which stand on its rim: let go, they tip off it.
         const float floor = e - (2f * t) + 0.04f;
         Piece(root, "Floor", Vector3.Zero, Quaternion.Identity, new Vector3(floor, t, floor), new Vector3(0f, t / 2f, 0f), 1f,
-            new MeshBuilder().Box(new Vector3(floor, t, floor), slat, Matrix4x4.CreateTranslation(0f, t / 2f, 0f)), shadow: true);
+            () => new MeshBuilder().Box(new Vector3(floor, t, floor), slat, Matrix4x4.CreateTranslation(0f, t / 2f, 0f)), shadow: true);
         for (var side = 0; side < 4; side++)
         {
             var yaw = side * MathF.PI / 2f;
@@ -82,17 +82,17 @@ public static class Props
             var foot = Vector3.Transform(new Vector3(0f, t, e / 2f), turn);
             var size = new Vector3(width, h, t);
             var centre = new Vector3(0f, h / 2f, -t / 2f);
-            var mesh = new MeshBuilder()
+            MeshBuilder Mesh() => new MeshBuilder()
                 .Box(size, wood, Matrix4x4.CreateTranslation(centre))
                 .Box(new Vector3(width * 0.96f, 0.1f, t * 1.2f), slat, Matrix4x4.CreateTranslation(0f, 0.08f, -t / 2f))
                 .Box(new Vector3(width * 0.96f, 0.1f, t * 1.2f), slat, Matrix4x4.CreateTranslation(0f, h - 0.08f, -t / 2f))
                 .Box(new Vector3(0.1f, h * 1.2f, t * 1.2f), slat, Matrix4x4.CreateRotationZ(MathF.PI / 4f) * Matrix4x4.CreateTranslation(0f, h / 2f, -t / 2f));
-            Piece(root, "Wall " + (side + 1), foot, turn, size, centre, 0.7f, mesh);
+            Piece(root, "Wall " + (side + 1), foot, turn, size, centre, 0.7f, Mesh);
         }
 
         // The lid's solid part fits inside the walls, so it drops into the crate instead of pinning the walls' tops.
         Piece(root, "Lid", new Vector3(0f, e - t, 0f), Quaternion.Identity, new Vector3(e - (2f * t) - 0.08f, t, e - (2f * t) - 0.08f), new Vector3(0f, t / 2f, 0f), 0.8f,
-            new MeshBuilder()
+            () => new MeshBuilder()
                 .Box(new Vector3(e * 0.98f, t, e * 0.98f), wood, Matrix4x4.CreateTranslation(0f, t / 2f, 0f))
                 .Box(new Vector3(e * 0.98f, t * 0.5f, 0.12f), slat, Matrix4x4.CreateTranslation(0f, t, 0f)));
     }
@@ -117,19 +117,20 @@ public static class Props
 
             // The solid is as wide as the ring's inside allows, so neighbouring staves never wedge each other upright.
             var solid = new Vector3(2f * MathF.PI * (radius - thick) / staves * 0.95f, height, thick);
-            var mesh = new MeshBuilder()
-                .Box(size, i % 2 == 0 ? wood : wood.Scaled(0.9f), Matrix4x4.CreateTranslation(centre))
+            var colour = i % 2 == 0 ? wood : wood.Scaled(0.9f);
+            MeshBuilder Mesh() => new MeshBuilder()
+                .Box(size, colour, Matrix4x4.CreateTranslation(centre))
                 .Box(new Vector3(width, 0.09f, thick * 1.3f), hoop, Matrix4x4.CreateTranslation(0f, 0.2f, -thick / 2f))
                 .Box(new Vector3(width, 0.09f, thick * 1.3f), hoop, Matrix4x4.CreateTranslation(0f, height - 0.2f, -thick / 2f));
-            Piece(root, "Stave " + (i + 1), foot, lean, solid, centre, 0.5f, mesh, shadow: i == 0);
+            Piece(root, "Stave " + (i + 1), foot, lean, solid, centre, 0.5f, Mesh, shadow: i == 0);
         }
 
         // Square solids inside the ring of staves, clear of them even at their corners.
         var disc = new Vector3(0.48f, 0.07f, 0.48f);
         Piece(root, "Bottom", Vector3.Zero, Quaternion.Identity, disc, new Vector3(0f, 0.035f, 0f), 0.6f,
-            new MeshBuilder().Cylinder(radius - thick, radius - thick, 0.07f, wood.Scaled(0.8f)));
+            () => new MeshBuilder().Cylinder(radius - thick, radius - thick, 0.07f, wood.Scaled(0.8f)));
         Piece(root, "Lid", new Vector3(0f, height - 0.12f, 0f), Quaternion.Identity, disc, new Vector3(0f, 0.035f, 0f), 0.6f,
-            new MeshBuilder().Cylinder(radius - thick, radius - thick, 0.07f, wood.Scaled(0.8f)));
+            () => new MeshBuilder().Cylinder(radius - thick, radius - thick, 0.07f, wood.Scaled(0.8f)));
     }
 
     private static void BuildVase(SceneObject root)
@@ -140,11 +141,11 @@ public static class Props
         var cream = Color.FromHex(0xF7E3C0);
         Root(root, new Vector3(0.8f, 1.1f, 0.8f), 4f);
         Piece(root, "Foot", Vector3.Zero, Quaternion.Identity, new Vector3(0.4f, 0.08f, 0.4f), new Vector3(0f, 0.04f, 0f), 0.4f,
-            new MeshBuilder().Cylinder(0.22f, 0.26f, 0.08f, clay.Scaled(0.8f)), shadow: true);
+            () => new MeshBuilder().Cylinder(0.22f, 0.26f, 0.08f, clay.Scaled(0.8f)), shadow: true);
         Ring(root, "Belly", 0.08f, 0.3f, 0.42f, shards, 13f, clay, band, 0.4f);
         Ring(root, "Shoulder", 0.49f, 0.4f, 0.34f, shards, -24f, clay, cream, 0.32f);
         Piece(root, "Neck", new Vector3(0f, 0.82f, 0f), Quaternion.Identity, new Vector3(0.3f, 0.28f, 0.3f), new Vector3(0f, 0.14f, 0f), 0.3f,
-            new MeshBuilder()
+            () => new MeshBuilder()
                 .Cylinder(0.16f, 0.13f, 0.22f, clay)
                 .Cylinder(0.2f, 0.2f, 0.06f, band, Matrix4x4.CreateTranslation(0f, 0.22f, 0f)));
     }
@@ -161,10 +162,10 @@ public static class Props
             var lean = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitX, leanDegrees * MathF.PI / 180f), turn);
             var size = new Vector3(width * 0.98f, height, thick);
             var centre = new Vector3(0f, height / 2f, -thick / 2f);
-            var mesh = new MeshBuilder()
+            MeshBuilder Mesh() => new MeshBuilder()
                 .Box(size, clay, Matrix4x4.CreateTranslation(centre))
                 .Box(new Vector3(width, height * 0.18f, thick * 1.2f), stripe, Matrix4x4.CreateTranslation(0f, height * 0.55f, -thick / 2f));
-            Piece(root, name + " " + (i + 1), foot, lean, size, centre, mass, mesh);
+            Piece(root, name + " " + (i + 1), foot, lean, size, centre, mass, Mesh);
         }
     }
 
@@ -185,8 +186,9 @@ public static class Props
     }
 
     // A piece given by its foot (the point it stands or leans on) and its solid's centre in foot space. The piece's
-    // object sits at the solid's centre, because a body's centre of mass is its object's origin.
-    private static void Piece(SceneObject root, string name, Vector3 foot, Quaternion rotation, Vector3 size, Vector3 centre, float mass, MeshBuilder mesh, bool shadow = false)
+    // object sits at the solid's centre, because a body's centre of mass is its object's origin. Its mesh is shaped
+    // only the first time (every scene load makes the props again).
+    private static void Piece(SceneObject root, string name, Vector3 foot, Quaternion rotation, Vector3 size, Vector3 centre, float mass, Func<MeshBuilder> mesh, bool shadow = false)
     {
         var o = root.World.CreateObject(name, root);
         o.Layer = GameLayers.PropPiece;
@@ -198,7 +200,7 @@ public static class Props
         {
             if (!PieceMeshes.TryGetValue(key, out built))
             {
-                built = new MeshBuilder().Append(mesh.Build(name), Matrix4x4.CreateTranslation(-centre), Color.White).Build(key);
+                built = new MeshBuilder().Append(mesh().Build(name), Matrix4x4.CreateTranslation(-centre), Color.White).Build(key);
                 PieceMeshes.Add(key, built);
             }
         }
