@@ -140,6 +140,15 @@ public static class RenderBench
                 CultureInfo.InvariantCulture,
                 $"render:   {p.GetProperty("screen").GetString()} frame {p.GetProperty("frame").GetInt64()}: {p.GetProperty("draws").GetInt32()} draws, {p.GetProperty("triangles").GetInt64()} triangles, {p.GetProperty("textDraws").GetInt32()} text calls; "
                 + $"game {gameMs:0.00} ms (scene alone {sceneOnly:0.00}, UI {gameMs - sceneOnly:0.00}), raw {raw:0.00} ms (scene alone {rawScene:0.00}): {gameMs / Math.Max(raw, 1e-3):0.00}x"));
+            if (p.TryGetProperty("gameCpuMs", out var gameCpu))
+            {
+                var sceneCpu = p.GetProperty("gameSceneOnlyCpuMs").GetDouble();
+                var rawCpu = p.GetProperty("rawCpuMs").GetDouble();
+                var rawSceneCpu = p.GetProperty("rawSceneOnlyCpuMs").GetDouble();
+                text.Append(string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"; processor time per draw: game {gameCpu.GetDouble():0.0} ms (UI {gameCpu.GetDouble() - sceneCpu:0.0}), raw {rawCpu:0.0} ms (UI {rawCpu - rawSceneCpu:0.0}): {gameCpu.GetDouble() / Math.Max(rawCpu, 1e-3):0.00}x"));
+            }
         }
 
         return text.ToString();

@@ -13,5 +13,8 @@ namespace Tarnvale.Desktop.Hosting;
 /// <param name="GameSceneOnlyMs">The game's scene renderer alone.</param>
 /// <param name="RawMs">The raw replay, scene and UI.</param>
 /// <param name="RawSceneOnlyMs">The raw replay of the scene alone.</param>
+/// <param name="Cpu">Processor time per draw of the same four ways (every thread of the process, the software
+/// rasteriser's included), which a busy machine stretches far less than the wall clock.</param>
 internal readonly record struct FrameProbe(
-    long Frame, string Screen, int Draws, long Triangles, int TextDraws, double GameMs, double GameSceneOnlyMs, double RawMs, double RawSceneOnlyMs);
+    long Frame, string Screen, int Draws, long Triangles, int TextDraws, double GameMs, double GameSceneOnlyMs, double RawMs, double RawSceneOnlyMs,
+    ProbeCpu Cpu = default);

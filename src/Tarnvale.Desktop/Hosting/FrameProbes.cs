@@ -105,8 +105,8 @@ internal sealed class FrameProbes : IDisposable
             Raylib.EndDrawing();
         }
 
-        var game = Median(() => DrawGame(true));
-        var gameSceneOnly = Median(() => DrawGame(false));
+        var (game, gameCpu) = Median(() => DrawGame(true));
+        var (gameSceneOnly, gameSceneOnlyCpu) = Median(() => DrawGame(false));
         var raw = new RawFrame();
         scene.Capture = raw;
         ui.Capture = raw;
@@ -116,24 +116,28 @@ internal sealed class FrameProbes : IDisposable
         var draws = scene.LastDrawCalls;
         _rawShader ??= new LitShader();
         var shader = _rawShader;
-        var rawMs = Median(() =>
+        var (rawMs, rawCpu) = Median(() =>
         {
             Raylib.BeginDrawing();
             raw.Replay(shader, ui: true);
             Raylib.EndDrawing();
         });
-        var rawSceneOnly = Median(() =>
+        var (rawSceneOnly, rawSceneOnlyCpu) = Median(() =>
         {
             Raylib.BeginDrawing();
             raw.Replay(shader, ui: false);
             Raylib.EndDrawing();
         });
-        return new FrameProbe(frame, screen, draws, raw.Triangles, raw.TextDraws, game, gameSceneOnly, rawMs, rawSceneOnly);
+        return new FrameProbe(
+            frame, screen, draws, raw.Triangles, raw.TextDraws, game, gameSceneOnly, rawMs, rawSceneOnly, new ProbeCpu(gameCpu, gameSceneOnlyCpu, rawCpu, rawSceneOnlyCpu));
     }
 
-    private static double Median(Action draw)
+    // The median wall time of the repeats, and the process's mean processor time per repeat.
+    private static (double Median, double CpuMean) Median(Action draw)
     {
         var times = new double[Repeats];
+        using var self = Process.GetCurrentProcess();
+        var cpuStarted = self.TotalProcessorTime;
         for (var i = 0; i < Repeats; i++)
         {
             var started = Stopwatch.GetTimestamp();
@@ -141,7 +145,9 @@ internal sealed class FrameProbes : IDisposable
             times[i] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         }
 
+        self.Refresh();
+        var cpu = (self.TotalProcessorTime - cpuStarted).TotalMilliseconds / Repeats;
         Array.Sort(times);
-        return times[Repeats / 2];
+        return (times[Repeats / 2], cpu);
     }
 }

@@ -107,6 +107,10 @@ internal sealed class FrameTimeReport
             json.WriteNumber("gameSceneOnlyMs", Math.Round(p.GameSceneOnlyMs, 3));
             json.WriteNumber("rawMs", Math.Round(p.RawMs, 3));
             json.WriteNumber("rawSceneOnlyMs", Math.Round(p.RawSceneOnlyMs, 3));
+            json.WriteNumber("gameCpuMs", Math.Round(p.Cpu.GameMs, 3));
+            json.WriteNumber("gameSceneOnlyCpuMs", Math.Round(p.Cpu.GameSceneOnlyMs, 3));
+            json.WriteNumber("rawCpuMs", Math.Round(p.Cpu.RawMs, 3));
+            json.WriteNumber("rawSceneOnlyCpuMs", Math.Round(p.Cpu.RawSceneOnlyMs, 3));
             json.WriteEndObject();
         }
 

@@ -113,7 +113,7 @@ internal static class WindowRunner
             using var font = UiFont.Load(fontAtlas);
             using var scene = new SceneRenderer();
             using var pictures = new PictureTextures();
-            var ui = new UiRenderer(font, pictures);
+            using var ui = new UiRenderer(font, pictures);
 
             var world = takeWorld();
             window = new WindowKeeper(new RaylibDesktopWindow(), world.Prefs);

@@ -14,7 +14,7 @@ namespace Tarnvale.Desktop.Ui;
 /// immediate-mode GUI labels (pixels from the top-left) over the 3D picture. A triangle at rotation 0 points
 /// towards +x. Texture commands show a render view's picture of this frame or a named picture of the world.
 /// </summary>
-internal sealed unsafe class UiRenderer
+internal sealed unsafe class UiRenderer : IDisposable
 {
     private const int CornerSegments = 8;
     private const int RingSegments = 48;
@@ -23,10 +23,48 @@ internal sealed unsafe class UiRenderer
     private readonly UiFont _font;
     private readonly PictureTextures _pictures;
 
+    // Solid shapes: the vertex colour alone, no texture read per pixel (the library's shader samples a white texel).
+    private const string ShapeVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string ShapeFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor * colDiffuse;
+        }
+        """;
+
+    private Shader _shapeShader;
+    private Pen _pen;
+
     public UiRenderer(UiFont font, PictureTextures pictures)
     {
         _font = font;
         _pictures = pictures;
+        _shapeShader = Raylib.LoadShaderFromMemory(ShapeVertexSource, ShapeFragmentSource);
+    }
+
+    // How the next draws are made. Under a software rasteriser every pixel counts at this size: solid shapes skip the
+    // texture read, and opaque ones the blend too (they have hard edges, so nothing of what is under them shows).
+    private enum Pen
+    {
+        Textured,
+        Shapes,
+        OpaqueShapes,
     }
 
     /// <summary>When set, the text and rectangle calls of the next draws are added to it.</summary>
@@ -65,7 +103,52 @@ internal sealed unsafe class UiRenderer
                 Rlgl.PopMatrix();
             }
         }
+
+        Use(Pen.Textured);
     }
+
+    public void Dispose()
+    {
+        if (_shapeShader.Id != 0 && _shapeShader.Id != Rlgl.GetShaderIdDefault())
+        {
+            Raylib.UnloadShader(_shapeShader);
+        }
+
+        _shapeShader = default;
+    }
+
+    private void Use(Pen pen)
+    {
+        if (pen == _pen || _shapeShader.Id == Rlgl.GetShaderIdDefault())
+        {
+            return;
+        }
+
+        if (_pen == Pen.OpaqueShapes)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+
+        if (pen == Pen.Textured)
+        {
+            Raylib.EndShaderMode();
+        }
+        else if (_pen == Pen.Textured)
+        {
+            Raylib.BeginShaderMode(_shapeShader);
+        }
+
+        if (pen == Pen.OpaqueShapes)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+
+        _pen = pen;
+    }
+
+    private void UseShapes(RlColor color) => Use(color.A == 255 ? Pen.OpaqueShapes : Pen.Shapes);
 
     /// <summary>Draws the boxes of a GUI pass, then its labels, each at the top-left of its rectangle.</summary>
     public void DrawLabels(ImmediateGui gui)
@@ -76,6 +159,8 @@ internal sealed unsafe class UiRenderer
             var b = boxes[i];
             FillRect(new Rectangle(b.X, b.Y, b.Width, b.Height), b.Radius, ColorBytes.From(b.Color));
         }
+
+        Use(Pen.Textured);
 
         var labels = gui.Labels;
         for (var i = 0; i < labels.Count; i++)
@@ -97,6 +182,7 @@ internal sealed unsafe class UiRenderer
                 FillRect(rect, c.Radius, color);
                 break;
             case UiDrawKind.RectOutline:
+                UseShapes(color);
                 if (c.Radius > 0f)
                 {
                     Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, c.Radius), CornerSegments, MathF.Max(1f, c.Thickness), color);
@@ -108,17 +194,21 @@ internal sealed unsafe class UiRenderer
 
                 break;
             case UiDrawKind.Text:
+                Use(Pen.Textured);
                 DrawAlignedText(in c, rect, color);
                 break;
             case UiDrawKind.Circle:
+                UseShapes(color);
                 Raylib.DrawCircleV(Center(rect), MathF.Min(rect.Width, rect.Height) * 0.5f, color);
                 break;
             case UiDrawKind.Ring:
                 var outer = MathF.Min(rect.Width, rect.Height) * 0.5f;
+                UseShapes(color);
                 Raylib.DrawRing(Center(rect), MathF.Max(0f, outer - MathF.Max(1f, c.Thickness)), outer, 0f, 360f, RingSegments, color);
                 break;
             case UiDrawKind.Triangle:
                 // Listed counter-clockwise as the window sees it (y down), or the library culls it.
+                UseShapes(color);
                 Raylib.DrawTriangle(
                     new Vector2(rect.X + rect.Width, rect.Y + (rect.Height * 0.5f)),
                     new Vector2(rect.X, rect.Y),
@@ -126,6 +216,7 @@ internal sealed unsafe class UiRenderer
                     color);
                 break;
             case UiDrawKind.Texture:
+                Use(Pen.Textured);
                 if (c.View is not null && views.TryGetTexture(c.View, out var texture))
                 {
                     // Render views are stored bottom row first.
@@ -231,6 +322,7 @@ internal sealed unsafe class UiRenderer
 
     private void FillRect(Rectangle rect, float radius, RlColor color)
     {
+        UseShapes(color);
         if (radius > 0f)
         {
             Raylib.DrawRectangleRounded(rect, Roundness(rect, radius), CornerSegments, color);

@@ -67,6 +67,16 @@ public abstract class Collider : Component
 
     internal Vector3 ShapeScale { get; set; }
 
+    /// <summary>
+    /// Keeps the collider's own place in the simulation (the body of a collider without a rigid body) while it is
+    /// disabled or hidden, its shape out of the simulation, so that enabling it again makes nothing new: for objects
+    /// that are shown, put away and shown again.
+    /// </summary>
+    public bool KeptWhileDisabled { get; set; }
+
+    /// <summary>The own library body kept while this collider is disabled (see <see cref="KeptWhileDisabled"/>).</summary>
+    internal RigidBody? ParkedBody { get; set; }
+
     /// <summary>The body the collider's shape is attached to.</summary>
     internal RigidBody? Body => Attached?.Body ?? OwnBody;
 
@@ -75,6 +85,9 @@ public abstract class Collider : Component
 
     /// <summary>Removes the collider from the physics world (no leave reports are sent).</summary>
     protected internal override void OnDisabled() => World.Physics.RemoveCollider(this);
+
+    /// <summary>Lets go of an own body kept while disabled.</summary>
+    protected internal override void OnDestroyed() => World.Physics.ReleaseParked(this);
 
     /// <summary>Makes the inner shape for the given absolute world scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
+            ReleaseParked(c);
             Attach(c, rb);
         }
 
@@ -62,7 +63,17 @@ public sealed partial class PhysicsWorld
         else if (c.OwnBody is { } own)
         {
             own.RemoveShape(proxy, MassInertiaUpdateMode.Preserve);
-            Jitter.Remove(own);
+            if (c.KeptWhileDisabled)
+            {
+                // Kept in the library world without its shape: it touches and reports nothing until it is back.
+                c.ParkedBody = own;
+                _parkedBodyCount++;
+            }
+            else
+            {
+                Jitter.Remove(own);
+            }
+
             c.OwnBody = null;
         }
 
@@ -105,8 +116,8 @@ public sealed partial class PhysicsWorld
         body.DeactivationTime = TimeSpan.FromSeconds(rb.SleepAfter);
         body.DeactivationThreshold = (rb.SleepTurnSpeed, rb.SleepSpeed);
 
-        // No drag on straight-line motion, so a thrown body keeps its speed; the library's slight spin damping stays.
-        body.Damping = (0f, body.Damping.angular);
+        // No drag on straight-line motion, so a thrown body keeps its speed; spin dies away as the body says.
+        body.Damping = (0f, rb.TurnDamping);
         rb.Body = body;
         rb.PoseVersion = t.Version;
         var components = rb.SceneObject.Components;
@@ -271,6 +282,22 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Lets go of the own body a collider kept while it was disabled.</summary>
+    internal void ReleaseParked(Collider c)
+    {
+        if (c.ParkedBody is not { } body)
+        {
+            return;
+        }
+
+        c.ParkedBody = null;
+        _parkedBodyCount--;
+        if (_jitter is not null && body.World == _jitter && body.IsValid)
+        {
+            _jitter.Remove(body);
+        }
+    }
+
     /// <summary>Lets go of the constraints a destroyed joint kept while it was disabled.</summary>
     internal void ReleaseParked(Joint j)
     {
@@ -370,8 +397,24 @@ public sealed partial class PhysicsWorld
     private void CreateOwnBody(Collider c)
     {
         var t = c.Transform;
-        var body = NewBody(c, t);
-        body.MotionType = MotionType.Static;
+        RigidBody body;
+        if (c.ParkedBody is { } parked)
+        {
+            c.ParkedBody = null;
+            _parkedBodyCount--;
+            body = Place(parked, c, t);
+        }
+        else
+        {
+            body = NewBody(c, t);
+            body.MotionType = MotionType.Static;
+            if (!c.IsTrigger)
+            {
+                // The ground and the walls touch everything that lies on them.
+                LibraryRoom.Give(body, LibraryRoom.PerGround);
+            }
+        }
+
         body.AddShape(c.Proxy!, MassInertiaUpdateMode.Preserve);
         c.OwnBody = body;
         c.PoseVersion = t.Version;

@@ -23,12 +23,13 @@ public sealed partial class PhysicsWorld
     private const float Friction = 0.6f;
 
     private readonly World _world;
-    private readonly List<Collider> _colliders = [];
-    private readonly List<Rigidbody> _bodies = [];
-    private readonly List<Joint> _joints = [];
+    // Sized for a crowded level, so that bodies coming and going never grow them.
+    private readonly List<Collider> _colliders = new(4096);
+    private readonly List<Rigidbody> _bodies = new(2048);
+    private readonly List<Joint> _joints = new(2048);
 
     // Joints whose constraints are kept, switched off, while they or their bodies are disabled.
-    private readonly List<Joint> _parkedJoints = [];
+    private readonly List<Joint> _parkedJoints = new(2048);
 
     // Library bodies kept for disabled rigid bodies; the library world is not started afresh while any is kept.
     private int _parkedBodyCount;

@@ -20,12 +20,16 @@ public sealed class Rigidbody : Component
     /// <summary>The simulation's own speed below which a body counts as still, in units and radians per second.</summary>
     public const float DefaultSleepSpeed = 0.316f;
 
+    /// <summary>The simulation's own share of turning speed a body loses in each physics step.</summary>
+    public const float DefaultTurnDamping = 0.005f;
+
     private float _mass = 1f;
     private bool _isKinematic;
     private bool _useGravity = true;
     private float _sleepAfter = 1f;
     private float _sleepSpeed = DefaultSleepSpeed;
     private float _sleepTurnSpeed = DefaultSleepSpeed;
+    private float _turnDamping = DefaultTurnDamping;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -105,6 +109,23 @@ public sealed class Rigidbody : Component
         {
             _sleepTurnSpeed = Math.Max(0f, value);
             ApplySleepThreshold();
+        }
+    }
+
+    /// <summary>
+    /// Share (0..1) of its turning speed a dynamic body loses in each physics step, so a spin dies away; about 0.005 by
+    /// default. Straight-line motion is not damped.
+    /// </summary>
+    public float TurnDamping
+    {
+        get => _turnDamping;
+        set
+        {
+            _turnDamping = Math.Clamp(value, 0f, 1f);
+            if (Body is not null)
+            {
+                Body.Damping = (0f, _turnDamping);
+            }
         }
     }
 

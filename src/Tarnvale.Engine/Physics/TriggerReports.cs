@@ -17,11 +17,14 @@ internal sealed class TriggerReports
     private static readonly Action<Component, Collider> EnterHook = static (c, other) => c.OnTriggerEnter(other);
     private static readonly Action<Component, Collider> LeaveHook = static (c, other) => c.OnTriggerLeave(other);
 
-    private readonly Dictionary<long, Overlap> _overlaps = new(PairKeyComparer.Instance);
-    private readonly List<Report> _enters = [];
-    private readonly List<Report> _leaves = [];
-    private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<Component> _receivers = [];
+    // Sized for a crowded level from the start (a scene starts with new reports), so reporting allocates nothing.
+    private const int Room = 512;
+
+    private readonly Dictionary<long, Overlap> _overlaps = new(Room, PairKeyComparer.Instance);
+    private readonly List<Report> _enters = new(Room);
+    private readonly List<Report> _leaves = new(Room);
+    private readonly List<IDynamicTreeProxy> _candidates = new(Room);
+    private readonly List<Component> _receivers = new(16);
     private int _stamp;
 
     /// <summary>Overlaps currently known (for tests).</summary>

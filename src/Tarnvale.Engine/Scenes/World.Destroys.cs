@@ -3,9 +3,12 @@ namespace Tarnvale.Engine.Scenes;
 // Destroying: at once, at the end of the frame, or after a delay of game time.
 public sealed partial class World
 {
-    private readonly List<SceneObject> _pendingObjectDestroys = [];
-    private readonly List<Component> _pendingComponentDestroys = [];
-    private readonly List<(SceneObject Target, double Due)> _delayedDestroys = [];
+    private readonly List<SceneObject> _pendingObjectDestroys = new(256);
+    private readonly List<Component> _pendingComponentDestroys = new(256);
+    private readonly List<(SceneObject Target, double Due)> _delayedDestroys = new(256);
+
+    // Lists of the objects of a destroy, reused (a hook of a destroy may destroy again, so there can be several).
+    private readonly Stack<List<SceneObject>> _destroyLists = [];
     private bool _needsCompaction;
 
     /// <summary>Destroys the object (and its children) at the end of this frame, or after <paramref name="delaySeconds"/> of game time.</summary>
@@ -46,7 +49,7 @@ public sealed partial class World
             return;
         }
 
-        var all = new List<SceneObject>();
+        var all = _destroyLists.Count > 0 ? _destroyLists.Pop() : new List<SceneObject>(64);
         Collect(target, all);
         foreach (var o in all)
         {
@@ -71,6 +74,8 @@ public sealed partial class World
 
         target.Transform.Parent?.DetachChild(target.Transform);
         _needsCompaction = true;
+        all.Clear();
+        _destroyLists.Push(all);
     }
 
     /// <summary>Destroys a component now.</summary>

@@ -31,6 +31,9 @@ public sealed class EnemyController : FighterCombat
 {
     private static readonly CurveKey[] ShrinkKeys = [new(0f, 0f, 0f, 0f), new(1f, 1f, 0f, 0f)];
 
+    // A curve never changes once made, so every death's shrink shares this one and a death makes none.
+    private static readonly KeyedCurve ShrinkCurve = new(ShrinkKeys);
+
     private GameController? gameController;
     private EnemyManager? enemyManager;
     private EnemyAnimationController? enemyAnimationController;
@@ -441,7 +444,7 @@ public sealed class EnemyController : FighterCombat
 
         // The growth curve overshoots its end by 80 %: from a large size it would carry the shrink through zero
         // to a mirrored, negative scale, which folds the ragdoll lying in this fighter onto itself.
-        tween.animationCurve = new KeyedCurve(ShrinkKeys);
+        tween.animationCurve = ShrinkCurve;
         tween.Enabled = true;
         tween.ResetToBeginning();
         tween.PlayForward();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Game.Audio;
+using Tarnvale.Game.Screens;
 
 namespace Tarnvale.Game.Feedback;
 
@@ -11,7 +12,8 @@ namespace Tarnvale.Game.Feedback;
 /// rigid body, with its pieces held still below it (kinematic, colliders off, and their bodies left out of the
 /// simulation until the break, so a whole prop costs the physics one body). A strike breaks it once: the root lets
 /// go of its pieces, which fall and tumble as separate bodies under gravity, up to three coins drop, and the whole
-/// prop goes 3 s later.
+/// prop goes 3 s later. The pieces' bodies keep their place in the simulation while they wait, and the prop's three
+/// coins are made with it and wait hidden, so a break makes nothing new.
 /// </summary>
 public sealed class DestroyGO : Component
 {
@@ -22,6 +24,9 @@ public sealed class DestroyGO : Component
 
     private readonly List<SceneObject> _scratch = [];
 
+    // The coins this prop can drop, made hidden with it; a break shows them in turn.
+    private readonly Coin?[] _coins = new Coin?[CoinLines.Length];
+
     /// <summary>The prop has been broken; fighters skip broken props.</summary>
     public bool destroy;
 
@@ -31,7 +36,7 @@ public sealed class DestroyGO : Component
     /// <summary>Permits one explosion push of the pieces by <see cref="_ApplyForce"/>.</summary>
     public bool appyForce;
 
-    /// <summary>Makes the prop whole: the root solid and dynamic, every piece kinematic with its collider off and its body out of the simulation. Runs on the prop's first frame.</summary>
+    /// <summary>Makes the prop whole: the root solid and dynamic, every piece kinematic with its collider off and its body out of the simulation (kept, switched off), and the coins made hidden. Runs on the prop's first frame.</summary>
     public void _Setup()
     {
         destroy = false;
@@ -42,23 +47,33 @@ public sealed class DestroyGO : Component
         CollectPieces();
         for (var i = 1; i < _scratch.Count; i++)
         {
+            // The piece's body and shape are made now (no physics step passes before they are switched off again)
+            // and kept, so the break only switches them on.
             var piece = _scratch[i];
             var body = piece.GetComponent<Rigidbody>();
             if (body is not null)
             {
                 body.IsKinematic = true;
-                body.Enabled = false;
+                body.KeptWhileDisabled = true;
+                body.Enabled = true;
             }
 
             var collider = piece.GetComponent<Collider>();
             if (collider is not null)
             {
                 collider.IsTrigger = true;
+                collider.Enabled = true;
                 collider.Enabled = false;
+            }
+
+            if (body is not null)
+            {
+                body.Enabled = false;
             }
         }
 
         _scratch.Clear();
+        MakeCoins();
     }
 
     /// <summary>Breaks the prop: the root becomes a disabled kinematic trigger, the pieces solid dynamic bodies, everything goes 3 s later, and coins drop.</summary>
@@ -109,7 +124,17 @@ public sealed class DestroyGO : Component
             var x = random.Range(origin.X, origin.X + 1f);
             var z = random.Range(origin.Z, origin.Z + 1f);
             var yaw = random.Range(0f, 360f);
-            World.Create(coinPrefab, new Vector3(x, origin.Y, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
+            var at = new Vector3(x, origin.Y, z);
+            var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+            if (i < _coins.Length && _coins[i] is { IsAlive: true, InPool: true } coin)
+            {
+                coin.Show(at, heading);
+            }
+            else
+            {
+                World.Create(coinPrefab, at, heading);
+            }
+
             World.Log.Log(i < CoinLines.Length ? CoinLines[i] : "Spawn coint " + i.ToString(CultureInfo.InvariantCulture));
         }
     }
@@ -137,6 +162,29 @@ public sealed class DestroyGO : Component
     }
 
     protected override void OnFirstFrame() => _Setup();
+
+    // The coins a break can drop, made once, hidden, with the prop.
+    private void MakeCoins()
+    {
+        if (coinPrefab is null || _coins[0] is not null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _coins.Length; i++)
+        {
+            var o = World.Create(coinPrefab, Transform.Position, Quaternion.Identity);
+            var coin = o.GetComponent<Coin>();
+            if (coin is null)
+            {
+                World.DestroyNow(o);
+                return;
+            }
+
+            coin.PutAway();
+            _coins[i] = coin;
+        }
+    }
 
     // The root first, then every active object below it in hierarchy order.
     private void CollectPieces()

@@ -9,7 +9,8 @@ namespace Tarnvale.Game.Feedback;
 /// </summary>
 public sealed class EnemyEffect : Component
 {
-    private readonly List<SceneObject> _scratch = [];
+    // Room for the whole effect hierarchy, so playing it at a death allocates nothing.
+    private readonly List<SceneObject> _scratch = new(32);
 
     private EnemyController? enemyController;
 

@@ -20,11 +20,14 @@ public sealed class TargetDetect : Component
     /// <summary>The owning fighter's own record, never listed.</summary>
     public Target? seftTarget;
 
+    // Room for a crowd, so the trigger reports of a fight allocate nothing.
+    private const int Room = 32;
+
     /// <summary>Living fighters inside the zone, in order of entry.</summary>
-    public List<Target> targets = [];
+    public List<Target> targets = new(Room);
 
     /// <summary>Breakable props inside the zone, in order of entry.</summary>
-    public List<DestroyGO> destroyGOs = [];
+    public List<DestroyGO> destroyGOs = new(Room);
 
     /// <summary>Removes entries that no longer refer to a live object, keeping the order of the others.</summary>
     public void _ClearNull()

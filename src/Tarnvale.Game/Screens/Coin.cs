@@ -34,7 +34,11 @@ public sealed class Coin : Component
 
     private static readonly WorldBroadcast<CoinMoveToCollectPos> ArrivalBroadcast = new();
 
-    private readonly List<CoinMoveToCollectPos> _arrivalSubscribers = [];
+    private readonly List<CoinMoveToCollectPos> _arrivalSubscribers = new(8);
+
+    // A coin of a prop's pool goes back to it, hidden, instead of going for good.
+    private bool _pooled;
+    private bool _goingAway;
 
     /// <summary>
     /// The coin-arrived broadcast: called in subscription order each time a picked-up coin reaches the collect point.
@@ -46,15 +50,54 @@ public sealed class Coin : Component
         remove => ArrivalBroadcast.Remove(value);
     }
 
-    /// <summary>Starts the flight and removes the coin's box collider at once, so it reports no further contacts.</summary>
+    /// <summary>Waiting hidden in its prop's pool, to be shown by a break.</summary>
+    public bool InPool => _pooled && !SceneObject.ActiveSelf;
+
+    /// <summary>Starts the flight and removes the coin's box collider at once, so it reports no further contacts (a pooled coin's is switched off, to come back with it).</summary>
     public void collectCoin()
     {
         isMovingToCollectPos = true;
         var box = SceneObject.GetComponent<BoxCollider>();
-        if (box is not null)
+        if (box is null)
+        {
+            return;
+        }
+
+        if (_pooled)
+        {
+            box.Enabled = false;
+        }
+        else
         {
             World.DestroyNow(box);
         }
+    }
+
+    /// <summary>
+    /// Hides the coin in its prop's pool: from then on it goes back there instead of going for good, and its trigger
+    /// keeps its place in the simulation while it waits.
+    /// </summary>
+    public void PutAway()
+    {
+        _pooled = true;
+        _goingAway = false;
+        isMovingToCollectPos = false;
+        if (SceneObject.GetComponent<BoxCollider>() is { } box)
+        {
+            box.KeptWhileDisabled = true;
+            box.Enabled = true;
+        }
+
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>Shows a pooled coin at <paramref name="position"/>, turned to <paramref name="rotation"/>, settled on the ground as a new coin is.</summary>
+    public void Show(Vector3 position, Quaternion rotation)
+    {
+        Transform.Position = position;
+        Transform.Rotation = rotation;
+        SceneObject.SetActive(true);
+        Land();
     }
 
     /// <summary>
@@ -66,10 +109,37 @@ public sealed class Coin : Component
     {
         playerStats = World.FindFirst<PlayerStats>()!;
         collectCoinPos = World.FindWithTag("CollectCoinPos")!;
+        Land();
+    }
+
+    private void Land()
+    {
         var position = Transform.Position;
         if (World.Physics.Raycast(position, -Transform.Up, GroundProbeLength, groundMask, out var hit))
         {
             Transform.Position = new Vector3(position.X, hit.Point.Y, position.Z);
+        }
+    }
+
+    // Goes for good, or (a pooled coin) back to its pool at the end of the frame's ticks, as a destroyed one would
+    // go at the end of the frame: reports of the same step still reach it.
+    private void GoAway()
+    {
+        if (_pooled)
+        {
+            _goingAway = true;
+        }
+        else
+        {
+            World.Destroy(SceneObject);
+        }
+    }
+
+    protected override void OnLateTick()
+    {
+        if (_goingAway)
+        {
+            PutAway();
         }
     }
 
@@ -85,7 +155,7 @@ public sealed class Coin : Component
 
         if (toucher.GetComponent<EnemyController>() is not null)
         {
-            World.Destroy(SceneObject);
+            GoAway();
         }
     }
 
@@ -101,7 +171,8 @@ public sealed class Coin : Component
         Transform.Position = position;
         if (Vector3.DistanceSquared(position, goal) < 1e-10f)
         {
-            World.Destroy(SceneObject);
+            isMovingToCollectPos = false;
+            GoAway();
             ArrivalBroadcast.CopyFor(World, _arrivalSubscribers);
             foreach (var callback in _arrivalSubscribers)
             {

@@ -60,6 +60,27 @@ public sealed class FrameTimeReportTests
         Assert.Equal([12.5], root.GetProperty("reloadMs").EnumerateArray().Select(r => r.GetDouble()));
     }
 
+    [Fact]
+    public void A_probe_is_written_with_its_wall_and_processor_times()
+    {
+        using var temp = new TempFolder();
+        var report = new FrameTimeReport();
+        report.Probes.Add(new FrameProbe(10, "home", 52, 14786, 16, 12.0, 9.0, 11.0, 8.5, new ProbeCpu(60.0, 45.0, 58.0, 44.0)));
+
+        var path = temp.Combine("times.json");
+        report.Write(path);
+
+        using var json = JsonDocument.Parse(File.ReadAllText(path));
+        var probe = Assert.Single(json.RootElement.GetProperty("probes").EnumerateArray());
+        Assert.Equal("home", probe.GetProperty("screen").GetString());
+        Assert.Equal(12.0, probe.GetProperty("gameMs").GetDouble(), 6);
+        Assert.Equal(8.5, probe.GetProperty("rawSceneOnlyMs").GetDouble(), 6);
+        Assert.Equal(60.0, probe.GetProperty("gameCpuMs").GetDouble(), 6);
+        Assert.Equal(45.0, probe.GetProperty("gameSceneOnlyCpuMs").GetDouble(), 6);
+        Assert.Equal(58.0, probe.GetProperty("rawCpuMs").GetDouble(), 6);
+        Assert.Equal(44.0, probe.GetProperty("rawSceneOnlyCpuMs").GetDouble(), 6);
+    }
+
     // "500x10" is ten frames of 500 ms.
     private static IEnumerable<double> Expand(string frames)
     {

@@ -3,6 +3,7 @@ using Tarnvale.Engine.Scenes;
 
 namespace Tarnvale.Engine.Tests.Animation;
 
+[Collection(AllocationChecks.Name)]
 public sealed class AnimationEventTests
 {
     [Theory]

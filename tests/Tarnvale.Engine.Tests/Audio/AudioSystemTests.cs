@@ -3,6 +3,7 @@ using Tarnvale.Engine.Scenes;
 
 namespace Tarnvale.Engine.Tests.Audio;
 
+[Collection(AllocationChecks.Name)]
 public sealed class AudioSystemTests
 {
     private const float Frame = 1f / 60f;

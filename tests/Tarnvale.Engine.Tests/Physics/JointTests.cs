@@ -4,6 +4,7 @@ using Tarnvale.Engine.Scenes;
 
 namespace Tarnvale.Engine.Tests.Physics;
 
+[Collection(AllocationChecks.Name)]
 public sealed class JointTests
 {
     /// <summary>A kinematic post with a box held out 1.5 to its side by a joint at the post.</summary>

@@ -72,6 +72,24 @@ public sealed class RigidbodyTests
         Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping);
     }
 
+    [Theory]
+    [InlineData(Rigidbody.DefaultTurnDamping, 3.5f, 5f)]
+    [InlineData(0.1f, 0f, 0.05f)]
+    public void Turn_damping_decides_how_fast_a_spin_dies_away_and_leaves_straight_motion_alone(float damping, float least, float most)
+    {
+        var scene = new PhysicsScene();
+        var box = scene.Box("Spinner", new Vector3(0f, 10f, 0f), Motion.Dynamic, gravity: false);
+        var rb = box.GetComponent<Rigidbody>()!;
+        rb.TurnDamping = damping;
+        scene.Steps();
+        rb.AngularVelocity = new Vector3(0f, 5f, 0f);
+        rb.Velocity = new Vector3(2f, 0f, 0f);
+        scene.Run(1f);
+
+        Assert.InRange(rb.AngularVelocity.Length(), least, most);
+        Assert.Equal(2f, rb.Velocity.X, 3);
+    }
+
     [Fact]
     public void Velocity_and_gravity_switches_take_effect_at_run_time()
     {

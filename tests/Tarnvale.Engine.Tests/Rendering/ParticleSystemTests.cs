@@ -6,6 +6,7 @@ using Tarnvale.Engine.Tests.Cameras;
 
 namespace Tarnvale.Engine.Tests.Rendering;
 
+[Collection(AllocationChecks.Name)]
 public class ParticleSystemTests
 {
     private static ParticleSystem NewSystem(World world, Action<ParticleSystem> setup)

@@ -5,6 +5,7 @@ using Tarnvale.Engine.Ui;
 
 namespace Tarnvale.Engine.Tests.Ui;
 
+[Collection(AllocationChecks.Name)]
 public class SteadyFrameAllocationTests
 {
     [Fact]

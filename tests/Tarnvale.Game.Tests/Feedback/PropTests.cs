@@ -109,6 +109,37 @@ public class PropTests
     }
 
     [Fact]
+    public void A_coin_of_a_prop_lies_on_the_ground_and_goes_back_hidden_when_an_enemy_takes_it_or_it_reaches_the_counter()
+    {
+        using var scene = new FeedbackScene(seed: 5);
+        scene.AddGround();
+        FeedbackUi.BuildCoinCounter(scene.World.CreateObject("Gameplay UI"));
+        var prop = scene.World.Create(Props.Crate, new Vector3(0f, 0.25f, 0f), Quaternion.Identity).GetComponent<DestroyGO>()!;
+        scene.Step();
+        var pool = scene.World.Objects.Where(o => o.IsAlive && o.GetComponent<Coin>() is not null).ToList();
+        Assert.Equal(3, pool.Count);
+        Assert.All(pool, c => Assert.False(c.ActiveSelf));
+
+        var coin = pool[0].GetComponent<Coin>()!;
+        coin.Show(new Vector3(3f, 2f, 3f), Quaternion.Identity);
+        Assert.True(coin.SceneObject.ActiveSelf && !coin.InPool);
+        Assert.Equal(0f, coin.Transform.Position.Y, 0.01f);
+        var enemy = scene.AddEnemy(new Vector3(3f, 0f, 3f));
+        Body(enemy.SceneObject, twoColliders: false);
+        scene.Advance(0.2f);
+        Assert.True(coin.IsAlive && coin.InPool, "an enemy's touch puts the coin back");
+
+        enemy.SceneObject.SetActive(false);
+        scene.Step();
+        coin.Show(new Vector3(-3f, 0f, 3f), Quaternion.Identity);
+        coin.collectCoin();
+        Assert.True(scene.StepUntil(() => coin.InPool, 5f) >= 0, "the flown coin goes back at the counter");
+        Assert.True(coin.SceneObject.GetComponent<BoxCollider>()!.Enabled, "its trigger comes back with it");
+        Assert.True(prop.IsAlive);
+        scene.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_spawner_replaces_its_placeholder_by_one_prop_of_its_list_under_itself_at_its_own_position()
     {
         using var scene = new FeedbackScene(seed: 9);
@@ -234,7 +265,8 @@ public class PropTests
         });
     }
 
-    private static IEnumerable<SceneObject> CoinsOf(FeedbackScene scene) => scene.World.Objects.Where(o => o.IsAlive && o.GetComponent<Coin>() is not null);
+    // The coins lying in the arena (a prop's coins wait hidden until its break shows them).
+    private static IEnumerable<SceneObject> CoinsOf(FeedbackScene scene) => scene.World.Objects.Where(o => o.IsAlive && o.ActiveInHierarchy && o.GetComponent<Coin>() is not null);
 
     private static int CountCoins(FeedbackScene scene) => CoinsOf(scene).Count();
 

@@ -11,7 +11,8 @@ namespace Tarnvale.Game.Content.Feedback;
 /// chest, head and the upper and lower bones of the four limbs (hands and feet ride on their lower limb, spine and
 /// neck on their parents), tied by ball joints at the waist, neck, shoulders and thighs and hinges at the elbows and
 /// knees. Bones named in <c>cuts</c> get no joint to their parent, so they fall away on their own. The solids follow
-/// the model's own proportions (its rest layout) and scale with the figure.
+/// the model's own proportions (its rest layout) and scale with the figure. Once fallen, the figure settles
+/// (<see cref="RagdollSettle"/>).
 /// </summary>
 internal static class RagdollRig
 {
@@ -87,6 +88,7 @@ internal static class RagdollRig
         Hinge(rig, cuts, FighterBones.LowerLegRight, FighterBones.UpperLegRight, -5f, 130f);
 
         rig.Character.AddComponent<RagdollScaleFollower>();
+        rig.Character.AddComponent<RagdollSettle>();
     }
 
     /// <summary>The bottom of the chest's solid in the chest bone's space, for the cut faces of a figure cut in two.</summary>
