@@ -21,6 +21,9 @@ internal static class LibraryRoom
     /// <summary>Contacts, constraints and connected bodies one body is given room for.</summary>
     public const int PerBody = 16;
 
+    /// <summary>Contacts a solid collider without a rigid body (the ground, a wall) is given room for: all that lies on it.</summary>
+    public const int PerGround = 512;
+
     /// <summary>Bodies the island of a new body is given room for (a figure and what it lies on).</summary>
     public const int PerIsland = 32;
 
@@ -32,18 +35,20 @@ internal static class LibraryRoom
 
     private const BindingFlags Own = BindingFlags.Instance | BindingFlags.NonPublic;
 
-    // The world's collections that grow with the counts of contacts, constraints, bodies and islands.
+    // The world's collections that grow with the counts of contacts, constraints, bodies and islands, and those of
+    // its sweeps for fast bodies.
     private static readonly string[] WorldCollections =
     [
         "handleToIsland", "islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints",
         "inactivateIslands", "deferredArbiters", "brokenArbiters", "dispatchArbiters", "retiredArbiters",
+        "ccdBodies", "ccdBodySet", "ccdShapes", "ccdQueries", "ccdContacts", "ccdPairs",
     ];
 
     // The solver's queues of work put off, one per thread.
     private static readonly string[] PerThreadQueues = ["deferredContacts", "deferredConstraints", "deferredSmallConstraints"];
 
-    // The broadphase tree's: moved shapes, free nodes and the list of a query.
-    private static readonly string[] TreeCollections = ["movedProxies", "freeNodes", "tempList"];
+    // The broadphase tree's: moved shapes, free nodes, the list of a query and the queue of its search for a place.
+    private static readonly string[] TreeCollections = ["movedProxies", "freeNodes", "tempList", "priorityQueue"];
 
     /// <summary>Collections sized in the last world given room (for the check that the library still keeps them).</summary>
     internal static int SizedInLastWorld { get; private set; }
@@ -107,9 +112,9 @@ internal static class LibraryRoom
         SizedInLastWorld = sized;
     }
 
-    public static void Give(RigidBody body)
+    public static void Give(RigidBody body, int contacts = PerBody)
     {
-        Contacts(body).EnsureCapacity(PerBody);
+        Contacts(body).EnsureCapacity(contacts);
         Constraints(body).EnsureCapacity(PerBody);
         var connections = Connections(body);
         if (connections.Capacity < PerBody)

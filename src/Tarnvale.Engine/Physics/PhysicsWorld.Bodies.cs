@@ -408,6 +408,11 @@ public sealed partial class PhysicsWorld
         {
             body = NewBody(c, t);
             body.MotionType = MotionType.Static;
+            if (!c.IsTrigger)
+            {
+                // The ground and the walls touch everything that lies on them.
+                LibraryRoom.Give(body, LibraryRoom.PerGround);
+            }
         }
 
         body.AddShape(c.Proxy!, MassInertiaUpdateMode.Preserve);

@@ -24,9 +24,24 @@ public sealed class DiskFileStore : IFileStore
     /// <summary>The data folder.</summary>
     public string Directory { get; }
 
+    private readonly Dictionary<string, string> _paths = new(StringComparer.Ordinal);
+
     public string Location => Directory;
 
-    public string Combine(string fileName) => Path.Combine(Directory, fileName);
+    public string Combine(string fileName)
+    {
+        // The store's few file names are combined with its folder once each, so an append during play makes no path.
+        lock (_paths)
+        {
+            if (!_paths.TryGetValue(fileName, out var path))
+            {
+                path = Path.Combine(Directory, fileName);
+                _paths.Add(fileName, path);
+            }
+
+            return path;
+        }
+    }
 
     public StoredFile Read(string fileName, int maxBytes) => ReadFile(Combine(fileName), maxBytes);
 
@@ -45,8 +60,9 @@ public sealed class DiskFileStore : IFileStore
             throw new IOException($"'{path}' is {Describe(node.Kind)}; the game does not write through it");
         }
 
-        using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-        stream.Write(bytes);
+        // Written straight through the handle: no stream and no stream buffer for a line or two.
+        using var handle = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
     }
 
     public FileNode Inspect(string fileName) => FileNode.Inspect(Combine(fileName));

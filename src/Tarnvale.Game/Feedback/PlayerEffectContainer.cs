@@ -15,7 +15,8 @@ public sealed class PlayerEffectContainer : Component
     /// <summary>Effects made per row on the first frame; a row makes one more when all of its effects are showing.</summary>
     public const int PooledPerRow = 3;
 
-    private readonly List<SceneObject> _scratch = [];
+    // Room for an effect's whole hierarchy, so the first slash of a level allocates nothing either.
+    private readonly List<SceneObject> _scratch = new(64);
     private readonly Dictionary<WeaponEffect, List<SceneObject>> _pools = [];
 
     private PlayerController? playerController;

@@ -10,7 +10,7 @@ namespace Tarnvale.Game.Screens;
 /// </summary>
 public sealed class ResultScreenFocus : Component
 {
-    private readonly List<ComboUI> _praise = [];
+    private readonly List<ComboUI> _praise = new(8);
 
     protected override void OnEnabled()
     {

@@ -30,6 +30,10 @@ public sealed class EventLogSocialSdk : ISocialSdk
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly World _world;
 
+    // One line's buffer and writer, used again for every line (a win or a loss writes one during play).
+    private readonly ArrayBufferWriter<byte> _buffer = new(256);
+    private Utf8JsonWriter? _writer;
+
     public EventLogSocialSdk(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -54,8 +58,10 @@ public sealed class EventLogSocialSdk : ISocialSdk
 
     private void Append(string kind, string? name)
     {
-        var buffer = new ArrayBufferWriter<byte>(96);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        var buffer = _buffer;
+        buffer.ResetWrittenCount();
+        var writer = _writer ??= new Utf8JsonWriter(buffer, WriterOptions);
+        writer.Reset(buffer);
         {
             writer.WriteStartObject();
             writer.WriteString("kind", kind);
@@ -66,6 +72,7 @@ public sealed class EventLogSocialSdk : ISocialSdk
 
             writer.WriteNumber("time", Math.Round(_world.Time.UnscaledTime, 3));
             writer.WriteEndObject();
+            writer.Flush();
         }
 
         buffer.Write("\n"u8);

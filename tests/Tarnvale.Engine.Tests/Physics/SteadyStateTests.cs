@@ -102,7 +102,7 @@ public sealed class SteadyStateTests
             Assert.Equal(LibraryRoom.WorldCollectionCount, LibraryRoom.SizedInLastWorld);
             scene.World.Step(1f / 60f);
             var before = scene.Physics.LibraryStepAllocatedBytes;
-            scene.Run(1.5f);
+            scene.Run(4f);
             var allocated = scene.Physics.LibraryStepAllocatedBytes - before;
 
             var top = scene.World.FindByName("Crate39")!.Transform.Position.Y;
