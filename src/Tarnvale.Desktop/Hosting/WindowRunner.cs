@@ -10,6 +10,7 @@ using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Ui;
 using Tarnvale.Engine.Diagnostics;
 using Tarnvale.Game.Autoplay;
+using Tarnvale.Game.Content;
 using Tarnvale.Game.Replays;
 
 namespace Tarnvale.Desktop.Hosting;
@@ -169,6 +170,7 @@ internal static class WindowRunner
         var delta = FirstFrameDelta;
         var paused = false;
         var screenshotDue = false;
+        var startCollected = false;
         var trigger = options.ScreenshotOnLog is { } texts ? new LogTrigger(texts) : null;
         if (trigger is not null)
         {
@@ -247,6 +249,14 @@ internal static class WindowRunner
                 }
 
                 Raylib.EndDrawing();
+                if (!startCollected && frame >= 2 && ContentWarmup.Begin().IsCompleted)
+                {
+                    // Once the start's content is made and the first frames are up, the young heap of the start (maps,
+                    // fighters, the first scene) is collected while the first screen stands. Otherwise the run's first
+                    // collection copies all of it later, inside a level or a reload (8 to 14 ms there).
+                    startCollected = true;
+                    GC.Collect();
+                }
             }
 
             if (session.Recorder.TakeWatchRequest() is { } watch)

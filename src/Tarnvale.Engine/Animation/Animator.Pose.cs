@@ -86,22 +86,24 @@ public sealed partial class Animator : Component
         var hasPosition = controller.SlotHasPosition;
         var positions = _pose.Positions;
         var rotations = _pose.Rotations;
+        // Every bone is written first and then marked changed in one pass, so a bone's subtree is walked once instead
+        // of once for the bone and again for every written bone above it.
         for (var s = 0; s < _bones.Length; s++)
         {
             var bone = _bones[s];
-            if (bone is null)
+            if (bone is not null && (hasRotation[s] || hasPosition[s]))
             {
-                continue;
+                bone.SetLocalUnmarked(hasPosition[s] ? positions[s] : null, hasRotation[s] ? rotations[s] : null);
             }
+        }
 
-            if (hasRotation[s])
+        var pass = Transform.BeginMarkPass();
+        for (var s = 0; s < _bones.Length; s++)
+        {
+            var bone = _bones[s];
+            if (bone is not null && (hasRotation[s] || hasPosition[s]))
             {
-                bone.LocalRotation = rotations[s];
-            }
-
-            if (hasPosition[s])
-            {
-                bone.LocalPosition = positions[s];
+                bone.MarkChanged(pass);
             }
         }
 

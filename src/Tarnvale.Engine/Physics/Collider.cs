@@ -61,7 +61,8 @@ public abstract class Collider : Component
 
     internal bool ShapeDirty { get; set; } = true;
 
-    internal int GeometryVersion { get; set; } = int.MinValue;
+    /// <summary>The transform's scale version when the shape's scale was last compared with the world scale.</summary>
+    internal int ScaleVersion { get; set; } = int.MinValue;
 
     internal int PoseVersion { get; set; } = int.MinValue;
 

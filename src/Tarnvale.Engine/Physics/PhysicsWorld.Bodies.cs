@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
         c.Generation++;
         var t = c.Transform;
         c.ApplyGeometry(t.LossyScale);
-        c.GeometryVersion = t.Version;
+        c.ScaleVersion = t.ScaleVersion;
         c.Proxy!.PairLayer = c.SceneObject.Layer;
         c.Proxy.PairTrigger = c.IsTrigger;
         var rb = SimulatedRigidbodyOf(c.SceneObject);

@@ -88,9 +88,11 @@ public sealed partial class PhysicsWorld
 
             var t = c.Transform;
             var version = t.Version;
-            if (c.ShapeDirty || version != c.GeometryVersion)
+            // Only a change of scale can resize a shape; a transform that merely moved (most of them, every step) is
+            // not asked for its world scale, which walks up its hierarchy.
+            if (c.ShapeDirty || t.ScaleVersion != c.ScaleVersion)
             {
-                c.GeometryVersion = version;
+                c.ScaleVersion = t.ScaleVersion;
                 var scale = t.LossyScale;
                 if (c.ShapeDirty || scale != c.ShapeScale)
                 {

@@ -68,7 +68,8 @@ public sealed class Mesh
 
     /// <summary>
     /// True for content made once per process and drawn again by later scenes (a map's ground and scenery, a fighter
-    /// look's parts): a backend keeps its copy while no scene draws it, so a reload never uploads it again.
+    /// look's parts, weapons, props' pieces, the fighters' marks): a backend keeps its copy while no scene draws it,
+    /// so a reload never uploads it again.
     /// </summary>
     public bool KeptAcrossScenes { get; set; }
 

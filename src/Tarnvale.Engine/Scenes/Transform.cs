@@ -15,6 +15,8 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
+    private int _markPass;
+    private static int s_markPasses;
 
     internal Transform(SceneObject owner)
     {
@@ -36,6 +38,9 @@ public sealed class Transform
     /// <summary>Increments whenever the world matrix of this transform may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Increments whenever the world scale of this transform may have changed (its own or an ancestor's scale, or its parent).</summary>
+    internal int ScaleVersion { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -51,7 +56,7 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; MarkScaled(); }
     }
 
     /// <summary>Local Euler angles in degrees (x pitch, y yaw, z roll).</summary>
@@ -134,8 +139,60 @@ public sealed class Transform
     /// <summary>Sets world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (Parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            // Both are relative to the parent, which neither changes: one marking of the subtree serves both.
+            Matrix4x4.Invert(Parent.WorldMatrix, out var inverse);
+            _localPosition = Vector3.Transform(position, inverse);
+            _localRotation = Quaternion.Normalize(Quaternion.Concatenate(rotation, Quaternion.Inverse(Parent.Rotation)));
+        }
+
+        MarkDirty();
+    }
+
+    /// <summary>
+    /// Sets the local position and, when given, the local rotation without marking anything changed: the caller
+    /// writes several transforms of a hierarchy and then marks each with <see cref="MarkChanged"/> in one pass.
+    /// </summary>
+    internal void SetLocalUnmarked(Vector3? position, Quaternion? rotation)
+    {
+        if (position is { } p)
+        {
+            _localPosition = p;
+        }
+
+        if (rotation is { } r)
+        {
+            _localRotation = Quaternion.Normalize(r);
+        }
+    }
+
+    /// <summary>A number for one pass of <see cref="MarkChanged"/> calls.</summary>
+    internal static int BeginMarkPass() => Interlocked.Increment(ref s_markPasses);
+
+    /// <summary>
+    /// Marks this transform and everything under it changed, once per <paramref name="pass"/>: a subtree already
+    /// marked in the pass (a written child marked before its written parent) is not walked again.
+    /// </summary>
+    internal void MarkChanged(int pass)
+    {
+        if (_markPass == pass)
+        {
+            return;
+        }
+
+        _markPass = pass;
+        Version++;
+        _dirty = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkChanged(pass);
+        }
     }
 
     /// <summary>Turns the transform so that its forward axis points at <paramref name="worldPoint"/>.</summary>
@@ -186,7 +243,7 @@ public sealed class Transform
                 parentScale.Z == 0 ? 0 : scale.Z / parentScale.Z);
         }
 
-        MarkDirty();
+        MarkScaled();
         SceneObject.OnParentChanged();
     }
 
@@ -225,6 +282,18 @@ public sealed class Transform
     }
 
     internal void DetachChild(Transform child) => _children.Remove(child);
+
+    // A change of scale: the world matrices and scales of the whole subtree.
+    private void MarkScaled()
+    {
+        Version++;
+        ScaleVersion++;
+        _dirty = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkScaled();
+        }
+    }
 
     private void MarkDirty()
     {

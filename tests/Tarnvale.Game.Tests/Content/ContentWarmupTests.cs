@@ -3,6 +3,9 @@ using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.Fighters;
 using Tarnvale.Game.Content.Maps;
 using Tarnvale.Game.Content.Weapons;
+using Tarnvale.Game.SceneUtilities;
+using Tarnvale.Game.Fighters;
+using Tarnvale.Game.Feedback;
 
 namespace Tarnvale.Game.Tests.Content;
 
@@ -38,6 +41,25 @@ public sealed class ContentWarmupTests
         Assert.NotEmpty(scenery);
         Assert.All(scenery, m => Assert.Contains(m, warmed));
 
+    }
+
+    [Fact]
+    public void What_a_level_draws_stays_uploaded_across_reloads()
+    {
+        // Fighters, their weapons, props and maps come back in later levels: a window keeps their meshes uploaded.
+        // (The player's marks and effects are drawn all the time, so they are never let go either.)
+        using var game = new GameHarness().Start(GameSetup.GameplayScene).Step(3);
+        var renderers = new List<MeshRenderer>();
+        game.World.FindAll(renderers, includeHidden: true);
+        var loose = renderers
+            .Where(r => r.SceneObject.GetComponentInParent<Target>() is not null || r.SceneObject.GetComponentInParent<Weapon>() is not null
+                || r.SceneObject.GetComponentInParent<DestroyGO>() is not null || r.SceneObject.GetComponentInParent<SceneLook>() is not null)
+            .SelectMany(r => r is TiledMeshRenderer t ? t.Tiles : r.Mesh is { } m ? [m] : [])
+            .Where(m => !m.KeptAcrossScenes)
+            .Select(m => m.Name)
+            .Distinct()
+            .ToList();
+        Assert.True(loose.Count == 0, "not kept: " + string.Join(", ", loose));
     }
 
     [Fact]

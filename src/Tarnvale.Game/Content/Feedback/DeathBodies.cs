@@ -162,6 +162,9 @@ public static class DeathBodies
     private static Mesh CutMesh(bool down)
     {
         var place = Matrix4x4.CreateScale(1f, 0.02f, 1f) * (down ? Matrix4x4.CreateRotationX(MathF.PI) : Matrix4x4.Identity);
-        return new MeshBuilder().Sphere(new Vector3(0.5f), CutFace, place, 10, 4).Build(down ? "Cut Down" : "Cut Up");
+        // Made once per process and shown at kills in every level: kept uploaded, so no kill uploads it again.
+        var mesh = new MeshBuilder().Sphere(new Vector3(0.5f), CutFace, place, 10, 4).Build(down ? "Cut Down" : "Cut Up");
+        mesh.KeptAcrossScenes = true;
+        return mesh;
     }
 }

@@ -201,6 +201,7 @@ public static class Props
             if (!PieceMeshes.TryGetValue(key, out built))
             {
                 built = new MeshBuilder().Append(mesh().Build(name), Matrix4x4.CreateTranslation(-centre), Color.White).Build(key);
+                built.KeptAcrossScenes = true;
                 PieceMeshes.Add(key, built);
             }
         }

@@ -25,7 +25,9 @@ internal static class FighterMarkMeshes
         Ring(b, InnerRadius - EdgeWidth, InnerRadius, KillZoneMarker.EdgeColor);
         Ring(b, InnerRadius, OuterRadius, color);
         Ring(b, OuterRadius, OuterRadius + EdgeWidth, KillZoneMarker.EdgeColor);
-        return b.Build("Player ring");
+        var ring = b.Build("Player ring");
+        ring.KeptAcrossScenes = true;
+        return ring;
     }
 
     private static void Ring(MeshBuilder b, float from, float to, Color color)

@@ -108,6 +108,8 @@ internal sealed partial class FighterSculptor
     public static FighterMeshSet Sculpt(FighterLook look)
     {
         var fine = Sculpt(look, coarse: false);
+        Keep(fine.Main);
+        Keep(fine.Glow);
         fine.CoarseParts = Task.Run(() =>
         {
             var coarse = Sculpt(look, coarse: true);
@@ -129,6 +131,18 @@ internal sealed partial class FighterSculptor
         return s.Finish();
     }
 
+    // A look's parts are made once per process and drawn by every level it appears in.
+    private static void Keep(IReadOnlyList<Mesh?> parts)
+    {
+        for (var i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] is { } part)
+            {
+                part.KeptAcrossScenes = true;
+            }
+        }
+    }
+
     private static void Link(IReadOnlyList<Mesh?> fine, IReadOnlyList<Mesh?> coarse)
     {
         for (var i = 0; i < fine.Count; i++)
@@ -136,6 +150,7 @@ internal sealed partial class FighterSculptor
             if (fine[i] is { } f && coarse[i] is { } c && c.TriangleCount < f.TriangleCount)
             {
                 // The threshold first: a renderer that sees the coarse mesh finds its threshold set.
+                c.KeptAcrossScenes = true;
                 f.CoarserBelow = CoarseBelow;
                 f.Coarser = c;
             }

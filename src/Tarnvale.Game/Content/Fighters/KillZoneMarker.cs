@@ -88,6 +88,7 @@ public static class KillZoneMarker
             if (!Meshes.TryGetValue((shape, color, flash), out var mesh))
             {
                 mesh = BuildMesh(shape, color, flash);
+                mesh.KeptAcrossScenes = true;
                 Meshes.Add((shape, color, flash), mesh);
             }
 

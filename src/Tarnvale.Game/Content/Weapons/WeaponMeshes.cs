@@ -24,11 +24,23 @@ internal static class WeaponMeshes
             if (!Built.TryGetValue(id, out set))
             {
                 var look = WeaponCatalogue.Look(id) ?? throw new ArgumentException($"'{id}' is not a weapon id.", nameof(id));
-                set = new Lazy<WeaponMeshSet>(() => WeaponSculptor.Sculpt(look), LazyThreadSafetyMode.ExecutionAndPublication);
+                set = new Lazy<WeaponMeshSet>(() => Kept(WeaponSculptor.Sculpt(look)), LazyThreadSafetyMode.ExecutionAndPublication);
                 Built.Add(id, set);
             }
         }
 
         return set.Value;
+    }
+
+    // Every level's fighters draw from the whole table: a weapon's meshes stay uploaded while no scene draws them.
+    private static WeaponMeshSet Kept(WeaponMeshSet set)
+    {
+        set.Main.KeptAcrossScenes = true;
+        if (set.Glow is { } glow)
+        {
+            glow.KeptAcrossScenes = true;
+        }
+
+        return set;
     }
 }
