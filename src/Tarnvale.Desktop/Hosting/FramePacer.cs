@@ -6,14 +6,18 @@ namespace Tarnvale.Desktop.Hosting;
 /// Holds the window to a frame rate by a schedule rather than by a wait per frame: frame n ends no earlier than the
 /// schedule's start plus n periods. A frame that ran over its slot is made up by the shorter waits of the frames after
 /// it, so an occasional slow frame costs no frame over a second (waiting a full period minus the frame's own work after
-/// each frame, as a per-frame cap does, loses the overrun every time). A frame that leaves the schedule more than one
-/// period behind (a scene load, a stall) starts it afresh, so no burst of unpaced frames follows.
+/// each frame, as a per-frame cap does, loses the overrun every time). A frame that leaves the schedule more than
+/// <see cref="MaxLagSlots"/> periods behind (a scene load, a stall) starts it afresh, so no long run of unpaced frames
+/// follows.
 /// Times are <see cref="Stopwatch"/> ticks.
 /// </summary>
 internal sealed class FramePacer
 {
     // The last stretch of a wait is spun: sleeping wakes up late by a fraction of a millisecond or more.
     private static readonly long SpinTicks = Stopwatch.Frequency / 1000 * 2;
+
+    /// <summary>Slots the schedule may fall behind and still be caught up (50 ms at 60 frames per second).</summary>
+    public const int MaxLagSlots = 3;
 
     private long _period;
     private long _due;
@@ -58,7 +62,7 @@ internal sealed class FramePacer
         }
 
         _due += _period;
-        if (now - _due > _period)
+        if (now - _due > MaxLagSlots * _period)
         {
             // Too far behind to catch up without a run of unpaced frames: the schedule starts again here.
             _due = now;

@@ -88,6 +88,17 @@ internal sealed unsafe class RawFrame
                 {
                     current = draw.Material;
                     shader.SetMaterial(current);
+
+                    // As the game draws them: opaque materials with blending off.
+                    if (current.Transparent)
+                    {
+                        Rlgl.EnableColorBlend();
+                    }
+                    else
+                    {
+                        Rlgl.DisableColorBlend();
+                    }
+
                     if (current.DoubleSided)
                     {
                         Rlgl.DisableBackfaceCulling();
@@ -102,6 +113,7 @@ internal sealed unsafe class RawFrame
             }
 
             Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableColorBlend();
             Raylib.EndMode3D();
         }
 

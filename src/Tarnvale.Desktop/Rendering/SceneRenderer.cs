@@ -11,7 +11,8 @@ namespace Tarnvale.Desktop.Rendering;
 /// Draws the world's 3D content: the cameras of <see cref="RenderRegistry.DrawOrder"/> (render views first, then the
 /// screen by depth), each into its render view or the screen, cleared as <see cref="Camera.Clear"/> says, drawing the
 /// mesh renderers and particles whose layer is in its culling mask. Opaque meshes go first (near to far),
-/// then the blob shadows, then transparent meshes far to near with blending and no depth writes, then particles.
+/// then the blob shadows, then transparent meshes far to near with blending and no depth writes, then particles
+/// (opaque meshes are drawn with blending off: they replace what is under them).
 /// The screen starts every frame at the scene background, so a first screen camera that does not clear its colour
 /// draws over that; a render view keeps its last picture for cameras that do not clear it.
 /// </summary>
@@ -180,11 +181,16 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.AsSpan(0, _opaqueCount).Sort(NearToFar);
         _transparent.AsSpan(0, _transparentCount).Sort(FarToNear);
 
+        // Opaque meshes overwrite what is under them: with blending off the rasteriser neither reads the picture
+        // under each pixel nor mixes it in.
         Tarnvale.Engine.Rendering.Material? current = null;
+        Rlgl.DisableColorBlend();
         for (var i = 0; i < _opaqueCount; i++)
         {
             Draw(ref _opaque[i], ref current);
         }
+
+        Rlgl.EnableColorBlend();
 
         _shadows.Draw();
 

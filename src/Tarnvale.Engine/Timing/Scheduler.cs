@@ -10,8 +10,8 @@ namespace Tarnvale.Engine.Timing;
 public sealed class Scheduler
 {
     private readonly World _world;
-    private readonly List<CallEntry> _calls = [];
-    private readonly List<RoutineEntry> _routines = [];
+    private readonly List<CallEntry> _calls = new(64);
+    private readonly List<RoutineEntry> _routines = new(64);
     private long _nextId = 1;
 
     internal Scheduler(World world)

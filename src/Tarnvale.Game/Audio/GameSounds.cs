@@ -52,7 +52,7 @@ public sealed class GameSounds : Component
     /// <summary>Where arena sounds are heard from: the player's fighter, set when it spawns.</summary>
     public SceneObject? listener;
 
-    private readonly Dictionary<AudioClip, (long Frame, float Volume)> _startedThisFrame = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, (long Frame, float Volume)> _startedThisFrame = new(64, ReferenceEqualityComparer.Instance);
     private readonly Action<Engine.Ui.Button> _onButtonClicked;
     private Vector3 _listenerPosition;
     private GameSoundBank? _bank;

@@ -345,7 +345,10 @@ public sealed class PlayerController : FighterCombat
     }
 
     /// <summary>A plain ease from start to end; a new curve per tween.</summary>
-    internal static KeyedCurve WinCurve() => new(new CurveKey(0f, 0f, 0f, 1f), new CurveKey(1f, 1f, 1f, 0f));
+    internal static KeyedCurve WinCurve() => Win;
+
+    // A curve never changes once made, so every win's shrink shares this one.
+    private static readonly KeyedCurve Win = new(new CurveKey(0f, 0f, 0f, 1f), new CurveKey(1f, 1f, 1f, 0f));
 
     // The steering finger (pointer, keys or gamepad) that the touch stick reads too.
     private FighterInput Finger() => (uITouchButton ?? throw new InvalidOperationException("No UITouchButton in the scene.")).Finger;

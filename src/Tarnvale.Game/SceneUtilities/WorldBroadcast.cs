@@ -13,7 +13,7 @@ namespace Tarnvale.Game.SceneUtilities;
 public sealed class WorldBroadcast<T>
     where T : Delegate
 {
-    private readonly List<(World? World, T Callback)> _entries = [];
+    private readonly List<(World? World, T Callback)> _entries = new(16);
 
     /// <summary>Appends <paramref name="callback"/> (nothing for null).</summary>
     public void Add(T? callback)

@@ -16,6 +16,7 @@ public sealed class FramePacerTests
     // A slow frame now and then is made up by the frames after it: 60 frames still take one second.
     [InlineData("10,20,14x59", 1000.0)]
     [InlineData("10,14x20,25,14x19,25,14x19", 1000.0)]
+    [InlineData("10,40,10x59", 1000.0)]
     // Frames that never fit run back to back: the schedule asks for no wait at all.
     [InlineData("10,20x60", 1200.0)]
     // A stall far beyond a slot starts the schedule again after it: the 59 frames after a 200 ms stall each take a
