@@ -45,17 +45,15 @@ public sealed class DeathBodyAllocationTests
     }
 
     // One enemy dies and lies as a ragdoll until it freezes; the player's one body is shown again (frozen at once: its
-    // countdown is spent), shrinks and is put away. The bytes the physics library allocates inside its own steps
-    // (its island and contact bookkeeping, while the figure tumbles) are not the game's and are left out.
+    // countdown is spent), shrinks and is put away. The physics library's own steps count too: its bookkeeping has
+    // room ahead.
     private static long Window(FeedbackScene scene, DeathBodyController enemy, DeathBodyController player, Weapon.WeaponType type)
     {
-        var physics = scene.World.Physics;
-        var library = physics.LibraryStepAllocatedBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
         enemy._ActiveDeathBody(type, null);
         player._ActiveDeathBody(Weapon.WeaponType.GreatSword, null);
         scene.Advance(6.6f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before - (physics.LibraryStepAllocatedBytes - library);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.False(enemy.deactive);
         Assert.False(player.spawnedContainerGO!.ActiveSelf);
         return allocated;
