@@ -28,6 +28,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float unlit;
+        uniform float twoSided;
         uniform vec3 lightTravel;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
@@ -50,7 +51,9 @@ internal sealed unsafe class LitShader : IDisposable
             {
                 vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
                 fragFront = shade(base.rgb, n);
-                fragBack = shade(base.rgb, -n);
+
+                // A one-sided face's back is culled: its colour is never asked for.
+                fragBack = twoSided > 0.5 ? shade(base.rgb, -n) : fragFront;
             }
             else
             {
@@ -84,6 +87,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly int _emission;
     private readonly int _unlit;
+    private readonly int _twoSided;
     private readonly int _lightTravel;
     private readonly int _lightColor;
     private readonly int _ambientSky;
@@ -102,6 +106,7 @@ internal sealed unsafe class LitShader : IDisposable
 
         _emission = Raylib.GetShaderLocation(shader, "emission");
         _unlit = Raylib.GetShaderLocation(shader, "unlit");
+        _twoSided = Raylib.GetShaderLocation(shader, "twoSided");
         _lightTravel = Raylib.GetShaderLocation(shader, "lightTravel");
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         _ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
@@ -132,7 +137,7 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(shader, _fogRange, &range, ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>Sets what one engine material changes: base colour, emission and lighting on or off.</summary>
+    /// <summary>Sets what one engine material changes: base colour, emission, lighting on or off and whether both sides are lit.</summary>
     public void SetMaterial(Tarnvale.Engine.Rendering.Material material)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorBytes.From(material.Color);
@@ -140,6 +145,8 @@ internal sealed unsafe class LitShader : IDisposable
         SetVec3(shader, _emission, Rgb(material.Emission));
         var unlit = material.Unlit ? 1f : 0f;
         Raylib.SetShaderValue(shader, _unlit, &unlit, ShaderUniformDataType.Float);
+        var twoSided = material.DoubleSided ? 1f : 0f;
+        Raylib.SetShaderValue(shader, _twoSided, &twoSided, ShaderUniformDataType.Float);
     }
 
     public void Dispose()

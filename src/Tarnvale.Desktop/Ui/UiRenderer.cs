@@ -58,8 +58,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         _shapeShader = Raylib.LoadShaderFromMemory(ShapeVertexSource, ShapeFragmentSource);
     }
 
-    // How the next draws are made. Under a software rasteriser every pixel counts at this size: solid shapes skip the
-    // texture read, and opaque ones the blend too (they have hard edges, so nothing of what is under them shows).
+    // How the next draws are made. Under a software rasteriser every pixel counts at this size: large solid shapes skip
+    // the texture read, and opaque ones the blend too (they have hard edges, so nothing of what is under them shows).
     private enum Pen
     {
         Textured,
@@ -148,7 +148,19 @@ internal sealed unsafe class UiRenderer : IDisposable
         _pen = pen;
     }
 
-    private void UseShapes(RlColor color) => Use(color.A == 255 ? Pen.OpaqueShapes : Pen.Shapes);
+    // A shape covering about this many pixels or more changes the pen for itself; a smaller one is drawn with the pen
+    // in hand when that gives the same picture (changing it flushes the batch, which costs more than it saves there).
+    private const float PenChangeArea = 64f * 64f;
+
+    private void UseShapes(RlColor color, float area)
+    {
+        if (area < PenChangeArea && !(_pen == Pen.OpaqueShapes && color.A != 255))
+        {
+            return;
+        }
+
+        Use(color.A == 255 ? Pen.OpaqueShapes : Pen.Shapes);
+    }
 
     /// <summary>Draws the boxes of a GUI pass, then its labels, each at the top-left of its rectangle.</summary>
     public void DrawLabels(ImmediateGui gui)
@@ -182,7 +194,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 FillRect(rect, c.Radius, color);
                 break;
             case UiDrawKind.RectOutline:
-                UseShapes(color);
+                UseShapes(color, 2f * (rect.Width + rect.Height) * MathF.Max(1f, c.Thickness));
                 if (c.Radius > 0f)
                 {
                     Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, c.Radius), CornerSegments, MathF.Max(1f, c.Thickness), color);
@@ -198,17 +210,17 @@ internal sealed unsafe class UiRenderer : IDisposable
                 DrawAlignedText(in c, rect, color);
                 break;
             case UiDrawKind.Circle:
-                UseShapes(color);
+                UseShapes(color, rect.Width * rect.Height);
                 Raylib.DrawCircleV(Center(rect), MathF.Min(rect.Width, rect.Height) * 0.5f, color);
                 break;
             case UiDrawKind.Ring:
                 var outer = MathF.Min(rect.Width, rect.Height) * 0.5f;
-                UseShapes(color);
+                UseShapes(color, MathF.Tau * outer * MathF.Max(1f, c.Thickness));
                 Raylib.DrawRing(Center(rect), MathF.Max(0f, outer - MathF.Max(1f, c.Thickness)), outer, 0f, 360f, RingSegments, color);
                 break;
             case UiDrawKind.Triangle:
                 // Listed counter-clockwise as the window sees it (y down), or the library culls it.
-                UseShapes(color);
+                UseShapes(color, rect.Width * rect.Height * 0.5f);
                 Raylib.DrawTriangle(
                     new Vector2(rect.X + rect.Width, rect.Y + (rect.Height * 0.5f)),
                     new Vector2(rect.X, rect.Y),
@@ -322,7 +334,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private void FillRect(Rectangle rect, float radius, RlColor color)
     {
-        UseShapes(color);
+        UseShapes(color, rect.Width * rect.Height);
         if (radius > 0f)
         {
             Raylib.DrawRectangleRounded(rect, Roundness(rect, radius), CornerSegments, color);

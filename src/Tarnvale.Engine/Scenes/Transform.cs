@@ -304,9 +304,9 @@ public sealed class Transform
         }
 
         _dirty = true;
-        foreach (var child in _children)
+        for (var i = 0; i < _children.Count; i++)
         {
-            child.MarkDirty();
+            _children[i].MarkDirty();
         }
     }
 }

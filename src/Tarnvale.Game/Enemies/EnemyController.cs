@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnvale.Engine.Animation;
+using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Tweening;
 using Tarnvale.Game.Feedback;
@@ -412,13 +413,19 @@ public sealed class EnemyController : FighterCombat
 
     /// <summary>
     /// Once dead with its body still shown: hides the body, shows the death body of the killing weapon's kind and
-    /// disables this component for good. Always hides the kill-zone marker.
+    /// disables this component for good; its kill zone's trigger goes out of the simulation with it (a dead enemy
+    /// never strikes again, and in a crowd the zones of the dead would be most of the triggers looked at every step).
+    /// Always hides the kill-zone marker.
     /// </summary>
     public void _SetActiveKillZoneMark()
     {
         if (SwapForDeathBody(animator))
         {
             Enabled = false;
+            if (killZoneDetect?.SceneObject.GetComponent<Collider>() is { } zone)
+            {
+                zone.Enabled = false;
+            }
         }
 
         Need(killZoneMark, nameof(killZoneMark)).SetActive(false);

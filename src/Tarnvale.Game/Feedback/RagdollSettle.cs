@@ -8,7 +8,8 @@ namespace Tarnvale.Game.Feedback;
 /// (longer for a figure that died large, which falls from higher: times the square root of its scale), the spin of its
 /// parts is damped hard (<see cref="SettledTurnDamping"/> of it lost every physics step). Limbs that would otherwise
 /// swing on their joints or tremble at a joint's limit for seconds stop within a moment, and the figure sleeps, so the
-/// dead lying about cost the simulation nothing. The fall itself is not damped. Showing the figure again starts over.
+/// dead lying about cost the simulation nothing; a part held trembling against a joint's limit counts as still below
+/// <see cref="SettledSleepTurnSpeed"/> from then on. The fall itself is not damped. Showing the figure again starts over.
 /// </summary>
 public sealed class RagdollSettle : Component
 {
@@ -18,8 +19,13 @@ public sealed class RagdollSettle : Component
     /// <summary>Share of their turning speed the parts lose in every physics step once settling.</summary>
     public const float SettledTurnDamping = 0.1f;
 
+    /// <summary>Turning speed (radians per second) below which a settling part counts as still.</summary>
+    public const float SettledSleepTurnSpeed = 2f;
+
     private readonly List<Rigidbody> _bodies = [];
     private float _left = float.NaN;
+    private float _turnDamping = Rigidbody.DefaultTurnDamping;
+    private float _sleepTurnSpeed = Rigidbody.DefaultSleepSpeed;
     private bool _settling;
 
     /// <summary>The parts are being brought to rest.</summary>
@@ -30,6 +36,11 @@ public sealed class RagdollSettle : Component
     {
         SceneObject.GetComponentsInChildren(_bodies);
         _bodies.RemoveAll(static b => b.IsKinematic);
+        if (_bodies.Count > 0)
+        {
+            _turnDamping = _bodies[0].TurnDamping;
+            _sleepTurnSpeed = _bodies[0].SleepTurnSpeed;
+        }
     }
 
     protected override void OnEnabled()
@@ -45,7 +56,8 @@ public sealed class RagdollSettle : Component
         {
             if (_bodies[i].IsAlive)
             {
-                _bodies[i].TurnDamping = Rigidbody.DefaultTurnDamping;
+                _bodies[i].TurnDamping = _turnDamping;
+                _bodies[i].SleepTurnSpeed = _sleepTurnSpeed;
             }
         }
     }
@@ -75,6 +87,7 @@ public sealed class RagdollSettle : Component
             if (_bodies[i].IsAlive)
             {
                 _bodies[i].TurnDamping = SettledTurnDamping;
+                _bodies[i].SleepTurnSpeed = SettledSleepTurnSpeed;
             }
         }
     }

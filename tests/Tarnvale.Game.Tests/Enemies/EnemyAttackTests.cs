@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnvale.Engine.Animation;
+using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Game.Feedback;
 using Tarnvale.Game.Fighters;
@@ -132,6 +133,8 @@ public sealed class EnemyAttackTests
         Assert.False(victim.Enabled);
         Assert.False(victim.character!.ActiveSelf);
         Assert.False(victim.killZoneMark!.ActiveSelf);
+        Assert.False(victim.killZoneDetect!.SceneObject.GetComponent<Collider>()!.IsActiveAndEnabled, "the dead one's kill zone looks no more");
+        Assert.True(killer.killZoneDetect.SceneObject.GetComponent<Collider>()!.IsActiveAndEnabled);
         Assert.True(victim.deathScaleSeted);
         var body = Assert.Single(ShownBodies(victim.deathBodyController!));
         Assert.Equal(TestFighters.DeathBodyName(kind), body.SceneObject.Name);

@@ -57,7 +57,7 @@ public class RagdollSettleTests
         Assert.All(Parts(small.spawnedContainerGO!), rb => Assert.Equal(Rigidbody.DefaultTurnDamping, rb.TurnDamping));
         scene.Advance(0.2f);
         Assert.True(smallSettle.Settling);
-        Assert.All(Parts(small.spawnedContainerGO!), rb => Assert.Equal(RagdollSettle.SettledTurnDamping, rb.TurnDamping));
+        Assert.All(Parts(small.spawnedContainerGO!), rb => Assert.Equal((RagdollSettle.SettledTurnDamping, RagdollSettle.SettledSleepTurnSpeed), (rb.TurnDamping, rb.SleepTurnSpeed)));
 
         // 1.5 times as long at 2.25 times the size.
         Assert.False(bigSettle.Settling);
@@ -69,7 +69,7 @@ public class RagdollSettleTests
         smallSettle.SceneObject.SetActive(false);
         smallSettle.SceneObject.SetActive(true);
         Assert.False(smallSettle.Settling);
-        Assert.All(Parts(small.spawnedContainerGO!), rb => Assert.Equal(Rigidbody.DefaultTurnDamping, rb.TurnDamping));
+        Assert.All(Parts(small.spawnedContainerGO!), rb => Assert.Equal((Rigidbody.DefaultTurnDamping, RagdollRig.SleepTurnSpeed), (rb.TurnDamping, rb.SleepTurnSpeed)));
     }
 
     private static List<Rigidbody> Parts(SceneObject root)
