@@ -6,11 +6,12 @@ namespace Tarnvale.Engine.Scenes;
 // The frame step: first frames, physics catch-up, ticks and the engine systems in their fixed order.
 public sealed partial class World
 {
-    private readonly List<Component> _physicsTickers = [];
-    private readonly List<Component> _frameTickers = [];
-    private readonly List<Component> _lateTickers = [];
-    private readonly List<Component> _guiUsers = [];
-    private readonly List<Component> _firstFrameQueue = [];
+    // Room for a crowded level from the start, so objects shown and hidden during play never grow them.
+    private readonly List<Component> _physicsTickers = new(1024);
+    private readonly List<Component> _frameTickers = new(4096);
+    private readonly List<Component> _lateTickers = new(1024);
+    private readonly List<Component> _guiUsers = new(256);
+    private readonly List<Component> _firstFrameQueue = new(1024);
     private readonly int _maxPhysicsSteps;
     private double _accumulator;
 
