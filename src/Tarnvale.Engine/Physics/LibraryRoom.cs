@@ -56,6 +56,28 @@ internal static class LibraryRoom
     /// <summary>All the collections a world is given room in.</summary>
     internal static int WorldCollectionCount => WorldCollections.Length + PerThreadQueues.Length + TreeCollections.Length + 3;
 
+    /// <summary>Gives a new library world its room, its pools first filled with what an earlier world left (emptied).</summary>
+    public static void Give(JWorld world, Stack<Arbiter> keptContacts, Stack<Island> keptIslands)
+    {
+        if (Field(world, "arbiterPool") is Stack<Arbiter> pooledContacts)
+        {
+            while (keptContacts.TryPop(out var contact))
+            {
+                pooledContacts.Push(contact);
+            }
+        }
+
+        if (Field(world, "islandPool") is Stack<Island> pooledIslands)
+        {
+            while (keptIslands.TryPop(out var island))
+            {
+                pooledIslands.Push(island);
+            }
+        }
+
+        Give(world);
+    }
+
     public static void Give(JWorld world)
     {
         var sized = 0;
@@ -112,9 +134,72 @@ internal static class LibraryRoom
         SizedInLastWorld = sized;
     }
 
-    public static void Give(RigidBody body, int contacts = PerBody)
+    /// <summary>
+    /// Takes the contact objects and islands a library world no longer uses (one left behind empty by a scene load)
+    /// out of its pools, so the next world is given these instead of new ones.
+    /// </summary>
+    public static void TakePools(JWorld world, Stack<Arbiter> contacts, Stack<Island> islands)
     {
-        Contacts(body).EnsureCapacity(contacts);
+        if (Field(world, "arbiterPool") is Stack<Arbiter> pooledContacts)
+        {
+            while (contacts.Count < Pooled && pooledContacts.TryPop(out var contact))
+            {
+                contacts.Push(contact);
+            }
+        }
+
+        if (Field(world, "islandPool") is Stack<Island> pooledIslands)
+        {
+            while (islands.Count < Pooled && pooledIslands.TryPop(out var island))
+            {
+                islands.Push(island);
+            }
+        }
+    }
+
+    public static void Give(RigidBody body) => Give(body, null);
+
+    /// <summary>
+    /// Gives a new body its room; a ground's table of contacts is one of the big ones kept from bodies removed before
+    /// (this or an earlier scene), or a new one when none is kept, so loading a scene again sizes none anew.
+    /// </summary>
+    public static void GiveGround(RigidBody body, Stack<HashSet<Arbiter>> kept) => Give(body, kept);
+
+    /// <summary>
+    /// Takes the big table of contacts back from a ground the library world no longer holds, for the next ground.
+    /// The removed body is left an empty table of its own that nothing touches again.
+    /// </summary>
+    public static void TakeBackGround(RigidBody body, Stack<HashSet<Arbiter>> kept)
+    {
+        ref var contacts = ref Contacts(body);
+        if (contacts == Removed || contacts.EnsureCapacity(0) < PerGround)
+        {
+            return;
+        }
+
+        contacts.Clear();
+        kept.Push(contacts);
+        contacts = Removed;
+    }
+
+    // What a removed ground's table of contacts is replaced by; removed bodies are never stepped or touched.
+    private static readonly HashSet<Arbiter> Removed = [];
+
+    private static void Give(RigidBody body, Stack<HashSet<Arbiter>>? grounds)
+    {
+        if (grounds is null)
+        {
+            Contacts(body).EnsureCapacity(PerBody);
+        }
+        else if (grounds.TryPop(out var room))
+        {
+            Contacts(body) = room;
+        }
+        else
+        {
+            Contacts(body).EnsureCapacity(PerGround);
+        }
+
         Constraints(body).EnsureCapacity(PerBody);
         var connections = Connections(body);
         if (connections.Capacity < PerBody)

@@ -1,6 +1,7 @@
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Tarnvale.Engine.Scenes;
+using JWorld = Jitter2.World;
 
 namespace Tarnvale.Engine.Physics;
 
@@ -71,7 +72,7 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                Jitter.Remove(own);
+                RemoveOwnBody(Jitter, own);
             }
 
             c.OwnBody = null;
@@ -126,7 +127,7 @@ public sealed partial class PhysicsWorld
             if (components[i] is Collider { Registered: true, OwnBody: { } own } c)
             {
                 own.RemoveShape(c.Proxy!, MassInertiaUpdateMode.Preserve);
-                jitter.Remove(own);
+                RemoveOwnBody(jitter, own);
                 c.OwnBody = null;
                 Attach(c, rb);
             }
@@ -294,8 +295,15 @@ public sealed partial class PhysicsWorld
         _parkedBodyCount--;
         if (_jitter is not null && body.World == _jitter && body.IsValid)
         {
-            _jitter.Remove(body);
+            RemoveOwnBody(_jitter, body);
         }
+    }
+
+    // Removes a collider's own body from the library world and keeps its room for the next ground.
+    private void RemoveOwnBody(JWorld jitter, RigidBody own)
+    {
+        jitter.Remove(own);
+        LibraryRoom.TakeBackGround(own, _groundRooms);
     }
 
     /// <summary>Lets go of the constraints a destroyed joint kept while it was disabled.</summary>
@@ -406,13 +414,9 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            body = NewBody(c, t);
+            // The ground and the walls touch everything that lies on them.
+            body = NewBody(c, t, ground: !c.IsTrigger);
             body.MotionType = MotionType.Static;
-            if (!c.IsTrigger)
-            {
-                // The ground and the walls touch everything that lies on them.
-                LibraryRoom.Give(body, LibraryRoom.PerGround);
-            }
         }
 
         body.AddShape(c.Proxy!, MassInertiaUpdateMode.Preserve);
@@ -421,10 +425,18 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A library body tagged with its component, at the transform's pose, with the world's friction.</summary>
-    private RigidBody NewBody(Component owner, Transform t)
+    private RigidBody NewBody(Component owner, Transform t, bool ground = false)
     {
         var body = Jitter.CreateRigidBody();
-        LibraryRoom.Give(body);
+        if (ground)
+        {
+            LibraryRoom.GiveGround(body, _groundRooms);
+        }
+        else
+        {
+            LibraryRoom.Give(body);
+        }
+
         return Place(body, owner, t);
     }
 

@@ -33,6 +33,13 @@ public sealed partial class PhysicsWorld
 
     // Library bodies kept for disabled rigid bodies; the library world is not started afresh while any is kept.
     private int _parkedBodyCount;
+
+    // Big tables of contacts taken back from removed grounds and walls (kept across scenes), given to the next ones.
+    private readonly Stack<HashSet<Arbiter>> _groundRooms = new();
+
+    // Contact objects and islands left in the pools of the last library world, for the next one.
+    private readonly Stack<Arbiter> _keptContacts = new(LibraryRoom.Pooled);
+    private readonly Stack<Island> _keptIslands = new(LibraryRoom.Pooled);
     private readonly uint[] _layerMasks = new uint[32];
     private readonly Dictionary<(ulong, ulong), int> _jointedPairs = [];
     private TriggerReports _triggers = new();
@@ -124,7 +131,7 @@ public sealed partial class PhysicsWorld
                 };
                 _jitter.DynamicTree.Filter = _pairFilter;
                 SeedBroadphase(_jitter.DynamicTree);
-                LibraryRoom.Give(_jitter);
+                LibraryRoom.Give(_jitter, _keptContacts, _keptIslands);
             }
 
             return _jitter;
@@ -231,6 +238,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        LibraryRoom.TakePools(_jitter, _keptContacts, _keptIslands);
         _jitter = null;
         _parkedJoints.Clear();
         _triggers = new TriggerReports();

@@ -113,4 +113,41 @@ public sealed class SteadyStateTests
             }
         }
     }
+
+    [Fact]
+    public void A_scene_loaded_again_takes_its_library_room_from_the_scene_before()
+    {
+        // Each scene starts a new library world, its pools of contact objects and islands filled ahead and each
+        // ground and wall given a big table of contacts. Made anew at every load, that was over a megabyte per load.
+        var scene = new PhysicsScene();
+        var w = scene.World;
+        w.Scenes.Register("Walled", world =>
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                var wall = world.CreateObject("Wall" + i);
+                wall.Transform.Position = new Vector3(i * 3f, 0f, 0f);
+                wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(2f, 2f, 2f));
+            }
+
+            var crate = world.CreateObject("Crate");
+            crate.Transform.Position = new Vector3(0f, 2f, 0f);
+            PhysicsScene.AddBody(crate, Motion.Dynamic);
+            crate.AddComponent<BoxCollider>();
+        });
+
+        long Load()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            w.Scenes.Load("Walled");
+            scene.Steps();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var first = Load();
+        Load();
+        var again = Load();
+
+        Assert.True(first - again > 1_000_000, $"first load {first} B, a later one {again} B");
+    }
 }
