@@ -15,10 +15,11 @@ namespace Tarnvale.Engine.Rendering;
 /// </remarks>
 public sealed class RenderRegistry
 {
-    private readonly List<MeshRenderer> _renderers = [];
-    private readonly List<Light> _lights = [];
-    private readonly List<Camera> _cameras = [];
-    private readonly List<ParticleSystem> _particles = [];
+    // Room for a crowded level from the start, so objects shown and hidden during play never grow the lists.
+    private readonly List<MeshRenderer> _renderers = new(8192);
+    private readonly List<Light> _lights = new(16);
+    private readonly List<Camera> _cameras = new(32);
+    private readonly List<ParticleSystem> _particles = new(512);
     private readonly List<Camera> _drawOrder = [];
     private readonly List<RenderView> _views = [];
     private bool _orderDirty;

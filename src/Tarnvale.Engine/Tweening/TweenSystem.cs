@@ -20,8 +20,9 @@ public sealed class TweenSystem
     private const float EndTolerance = 1e-5f;
 
     private readonly World _world;
-    private readonly List<Tweener> _tweeners = [];
-    private readonly List<ValueTween> _running = [];
+    // Room for a crowded level from the start, so tweeners shown and hidden during play never grow the lists.
+    private readonly List<Tweener> _tweeners = new(1024);
+    private readonly List<ValueTween> _running = new(256);
     private readonly Stack<ValueTween> _free = new();
 
     internal TweenSystem(World world)

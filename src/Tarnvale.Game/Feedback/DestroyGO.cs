@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Game.Audio;
@@ -12,8 +13,8 @@ namespace Tarnvale.Game.Feedback;
 /// rigid body, with its pieces held still below it (kinematic, colliders off, and their bodies left out of the
 /// simulation until the break, so a whole prop costs the physics one body). A strike breaks it once: the root lets
 /// go of its pieces, which fall and tumble as separate bodies under gravity, up to three coins drop, and the whole
-/// prop goes 3 s later. The pieces' bodies keep their place in the simulation while they wait, and the prop's three
-/// coins are made with it and wait hidden, so a break makes nothing new.
+/// prop goes 3 s later. In a frame tick after its first frame (one prop a tick across the scene) its pieces' bodies
+/// and shapes are made and kept switched off, and its three coins made hidden, so a break makes nothing new.
 /// </summary>
 public sealed class DestroyGO : Component
 {
@@ -24,8 +25,12 @@ public sealed class DestroyGO : Component
 
     private readonly List<SceneObject> _scratch = [];
 
+    // The scene's props make their pieces' bodies and coins one per frame tick, whichever prop's turn it is.
+    private static readonly ConditionalWeakTable<World, StrongBox<long>> LastMade = [];
+
     // The coins this prop can drop, made hidden with it; a break shows them in turn.
     private readonly Coin?[] _coins = new Coin?[CoinLines.Length];
+    private bool _madeAhead = true;
 
     /// <summary>The prop has been broken; fighters skip broken props.</summary>
     public bool destroy;
@@ -36,7 +41,7 @@ public sealed class DestroyGO : Component
     /// <summary>Permits one explosion push of the pieces by <see cref="_ApplyForce"/>.</summary>
     public bool appyForce;
 
-    /// <summary>Makes the prop whole: the root solid and dynamic, every piece kinematic with its collider off and its body out of the simulation (kept, switched off), and the coins made hidden. Runs on the prop's first frame.</summary>
+    /// <summary>Makes the prop whole: the root solid and dynamic, every piece kinematic with its collider off and its body out of the simulation (kept once made). Runs on the prop's first frame.</summary>
     public void _Setup()
     {
         destroy = false;
@@ -47,33 +52,25 @@ public sealed class DestroyGO : Component
         CollectPieces();
         for (var i = 1; i < _scratch.Count; i++)
         {
-            // The piece's body and shape are made now (no physics step passes before they are switched off again)
-            // and kept, so the break only switches them on.
             var piece = _scratch[i];
+            var collider = piece.GetComponent<Collider>();
+            if (collider is not null)
+            {
+                collider.IsTrigger = true;
+                collider.Enabled = false;
+            }
+
             var body = piece.GetComponent<Rigidbody>();
             if (body is not null)
             {
                 body.IsKinematic = true;
                 body.KeptWhileDisabled = true;
-                body.Enabled = true;
-            }
-
-            var collider = piece.GetComponent<Collider>();
-            if (collider is not null)
-            {
-                collider.IsTrigger = true;
-                collider.Enabled = true;
-                collider.Enabled = false;
-            }
-
-            if (body is not null)
-            {
                 body.Enabled = false;
             }
         }
 
         _scratch.Clear();
-        MakeCoins();
+        _madeAhead = false;
     }
 
     /// <summary>Breaks the prop: the root becomes a disabled kinematic trigger, the pieces solid dynamic bodies, everything goes 3 s later, and coins drop.</summary>
@@ -162,6 +159,55 @@ public sealed class DestroyGO : Component
     }
 
     protected override void OnFirstFrame() => _Setup();
+
+    protected override void OnFrameTick()
+    {
+        if (_madeAhead || destroy)
+        {
+            return;
+        }
+
+        // One prop a frame tick across the scene, so a level's start does not make them all in one frame.
+        var last = LastMade.GetValue(World, static _ => new StrongBox<long>(-1));
+        var frame = World.Time.FrameCount;
+        if (last.Value == frame)
+        {
+            return;
+        }
+
+        last.Value = frame;
+        _madeAhead = true;
+        MakePieces();
+        MakeCoins();
+    }
+
+    // The pieces' bodies and shapes are made (no physics step passes before they are switched off again) and kept, so
+    // the break only switches them on.
+    private void MakePieces()
+    {
+        CollectPieces();
+        for (var i = 1; i < _scratch.Count; i++)
+        {
+            var piece = _scratch[i];
+            var body = piece.GetComponent<Rigidbody>();
+            var collider = piece.GetComponent<Collider>();
+            if (body is null || body.Enabled)
+            {
+                continue;
+            }
+
+            body.Enabled = true;
+            if (collider is not null && !collider.Enabled)
+            {
+                collider.Enabled = true;
+                collider.Enabled = false;
+            }
+
+            body.Enabled = false;
+        }
+
+        _scratch.Clear();
+    }
 
     // The coins a break can drop, made once, hidden, with the prop.
     private void MakeCoins()
