@@ -11,8 +11,9 @@ namespace Tarnvale.Engine.Rendering;
 /// finishes when its last particle dies.
 /// </summary>
 /// <remarks>
-/// The system simulates in its frame tick with the frame's delta time, into arrays allocated when it is created or
-/// when <see cref="MaxParticles"/> changes, never per frame. A particle emitted part-way through a frame is aged by the
+/// The system simulates in its frame tick with the frame's delta time, into arrays taken when it is created or
+/// when <see cref="MaxParticles"/> changes, never per frame (from those of destroyed systems of the same size when
+/// there are, so a scene loaded again makes none). A particle emitted part-way through a frame is aged by the
 /// rest of that frame. Its random draws come from a source of its own, seeded from the world's random source when the
 /// component wakes (or from <see cref="RandomSeed"/>), so effects never shift the game's own sequence of draws.
 /// While the component is enabled on a shown object it is listed in <see cref="RenderRegistry.ParticleSystems"/>;
@@ -26,7 +27,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Acceleration of gravity in world units per second squared, scaled by <see cref="GravityModifier"/>.</summary>
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
-    private Particle[] _particles = new Particle[256];
+    private Particle[] _particles = ParticleArrays.Rent(256);
     private int _count;
     private RandomSource? _random;
     private int? _seed;
@@ -103,9 +104,10 @@ public sealed class ParticleSystem : Component
                 return;
             }
 
-            var next = new Particle[value];
+            var next = ParticleArrays.Rent(value);
             _count = Math.Min(_count, value);
             Array.Copy(_particles, next, _count);
+            ParticleArrays.Return(_particles);
             _particles = next;
         }
     }
@@ -217,6 +219,14 @@ public sealed class ParticleSystem : Component
         World.Rendering.RemoveParticles(this);
         _emitting = false;
         _count = 0;
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        // The array goes to the next system of its size (the same effect, built again by the next scene).
+        _count = 0;
+        ParticleArrays.Return(_particles);
+        _particles = [];
     }
 
     private void Advance(float dt)

@@ -22,6 +22,43 @@ public class ParticleSystemTests
     private static Vector3 WorldPosition(ParticleSystem system, int index) =>
         Vector3.Transform(system.Particles[index].Position, system.SimulationToWorld);
 
+    [Fact]
+    public void A_system_made_after_one_of_its_size_was_destroyed_takes_its_array_and_nothing_of_its_particles()
+    {
+        // A scene load destroys every effect of the scene and builds the same effects again: each made its particle
+        // array anew (72 KB for a thousand particles).
+        const int size = 1000;
+        var world = RigScene.NewWorld();
+        var old = NewSystem(world, p =>
+        {
+            p.MaxParticles = size;
+            p.Looping = false;
+            p.Bursts.Add(new ParticleBurst(0f, 60));
+        });
+        world.Step(RigScene.Frame);
+        Assert.Equal(60, old.ParticleCount);
+        world.DestroyNow(old.SceneObject);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = NewSystem(world, p =>
+        {
+            p.MaxParticles = size;
+            p.Looping = false;
+            p.PlayOnEnable = false;
+            p.StartColor = new Color(0f, 1f, 0f);
+            p.Bursts.Add(new ParticleBurst(0f, 1));
+        });
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < size * 72 / 2, $"{allocated} B to make a system again");
+        Assert.Equal(size, again.MaxParticles);
+        Assert.Equal(0, again.ParticleCount);
+        again.Play();
+        world.Step(RigScene.Frame);
+        Assert.Equal(1, again.ParticleCount);
+        Assert.Equal(new Color(0f, 1f, 0f), again.Particles[0].StartColor);
+    }
+
     [Theory]
     [InlineData(1, 0.5f)]
     [InlineData(40, 0.5f)]
