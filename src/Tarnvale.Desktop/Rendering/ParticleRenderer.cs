@@ -13,37 +13,13 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     /// <summary>Most quads one draw takes: the window library indexes a mesh's vertices with 16 bits.</summary>
     public const int QuadsPerDraw = 16384;
 
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec4 fragColor;
-        void main()
-        {
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor * colDiffuse;
-        }
-        """;
-
     private readonly QuadMesh _blended = new();
     private readonly QuadMesh _added = new();
     private Material _material;
 
     public ParticleRenderer()
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var shader = VertexColourShader.Load();
         if (shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The particle shader did not compile (see the window library's warnings).");

@@ -24,30 +24,6 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly PictureTextures _pictures;
 
     // Solid shapes: the vertex colour alone, no texture read per pixel (the library's shader samples a white texel).
-    private const string ShapeVertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec4 fragColor;
-        void main()
-        {
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string ShapeFragmentSource = """
-        #version 330
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor * colDiffuse;
-        }
-        """;
-
     private Shader _shapeShader;
     private Pen _pen;
 
@@ -55,7 +31,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         _font = font;
         _pictures = pictures;
-        _shapeShader = Raylib.LoadShaderFromMemory(ShapeVertexSource, ShapeFragmentSource);
+        _shapeShader = VertexColourShader.Load();
     }
 
     // How the next draws are made. Under a software rasteriser every pixel counts at this size: large solid shapes skip
