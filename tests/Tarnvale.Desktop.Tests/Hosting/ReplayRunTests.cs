@@ -60,7 +60,10 @@ public sealed class ReplayRunTests
             withDisplay,
             TimeSpan.FromSeconds(240));
         Assert.True(windowRun.ExitCode == ExitCodes.Success, windowRun.StandardError);
-        var recorded = Assert.Single(Directory.GetFiles(replays, "*-level0-win.replay"));
+        // The window steps by the real time between frames, so whether the bot wins or loses its first level there
+        // depends on the machine's pace; either ending must play back the same.
+        var recorded = Directory.GetFiles(replays, "*-level0-win.replay").Concat(Directory.GetFiles(replays, "*-level0-lose.replay")).Order(StringComparer.Ordinal).FirstOrDefault();
+        Assert.True(recorded is not null, $"no finished first level recorded in the window: {string.Join(", ", Directory.GetFiles(replays).Select(Path.GetFileName))}");
         var headless = TarnvaleProcess.Run(["--replay", recorded, "--headless"], NoDisplay, TimeSpan.FromSeconds(120));
         Assert.True(headless.ExitCode == ExitCodes.Success, $"window recording played headless: {headless.StandardOutput} {headless.StandardError}");
         Assert.Equal("replay matches", headless.StandardOutput.Trim());
