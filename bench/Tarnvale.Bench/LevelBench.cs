@@ -137,6 +137,8 @@ public static class LevelBench
             var stopwatch = new Stopwatch();
             long bodies = 0;
             long awake = 0;
+            long animators = 0;
+            long colliders = 0;
             for (var f = 0; f < frames; f++)
             {
                 bot.BeforeStep(world);
@@ -182,6 +184,8 @@ public static class LevelBench
                     bytes.Add(used);
                     bodies += world.Physics.RigidbodyCount;
                     awake += world.Physics.AwakeRigidbodyCount;
+                    animators += world.Animation.Count;
+                    colliders += world.Physics.ColliderCount;
                 }
             }
 
@@ -193,7 +197,7 @@ public static class LevelBench
                 $"level ({label}): {times.Count} steady frames of {bot.Plays} levels ({bot.Wins} won, {bot.Losses} lost, {bot.Strikes} strikes): "
                 + $"median {figures.Median:F3} ms, p99 {figures.P99:F3} ms, worst {figures.Worst:F3} ms; "
                 + $"{figures.MeanBytes:F1} B/frame, {figures.AllocatingFrames} allocating frames ({100.0 * figures.AllocatingFrames / Math.Max(times.Count, 1):F1} %), max {figures.MaxBytes} B; "
-                + $"bodies {bodies / Math.Max(times.Count, 1)} ({awake / Math.Max(times.Count, 1)} awake) per frame; "
+                + $"bodies {bodies / Math.Max(times.Count, 1)} ({awake / Math.Max(times.Count, 1)} awake), colliders {colliders / Math.Max(times.Count, 1)}, animators {animators / Math.Max(times.Count, 1)} per frame; "
                 + $"{GC.CollectionCount(0) - collections} collections, {world.Log.ErrorCount} errors"));
             output.WriteLine($"level ({label}): {Breakdown(profile)}");
             output.WriteLine($"level ({label}): {kinds}");
