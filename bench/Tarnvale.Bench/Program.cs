@@ -2,7 +2,7 @@ namespace Tarnvale.Bench;
 
 /// <summary>
 /// Performance measurements: <c>dotnet run -c Release --project bench/Tarnvale.Bench -- [suite...]</c> runs the named
-/// suites (animation, crowd, level, physics, render, startup; any letter case) in the order given, or all of them without a name.
+/// suites (animation, crowd, level, physics, reload, render, startup; any letter case) in the order given, or all of them without a name.
 /// </summary>
 public static class Program
 {
@@ -12,6 +12,7 @@ public static class Program
         ("crowd", LevelBench.RunCrowds),
         ("level", LevelBench.Run),
         ("physics", PhysicsBench.Run),
+        ("reload", LevelBench.RunReloads),
         ("render", RenderBench.Run),
         ("startup", StartupBench.Run),
     ];

@@ -270,13 +270,14 @@ internal static class WindowRunner
                 frameStarted = Stopwatch.GetTimestamp() - (long)(FirstFrameDelta * Stopwatch.Frequency);
             }
 
+            var workEnded = Stopwatch.GetTimestamp();
             var now = pacer.Wait();
             var frameSeconds = Stopwatch.GetElapsedTime(frameStarted, now).TotalSeconds;
             delta = (float)frameSeconds;
             if (report is not null)
             {
                 report.Add(frameSeconds, scene.LastDrawCalls, scene.LastTriangles);
-                probes?.AfterFrame(world, report, scene, ui, frame, stepStarted);
+                probes?.AfterFrame(world, report, scene, ui, frame, frameStarted, stepStarted, workEnded);
             }
 
             // The probes' repeated draws are no frame's time either: the next frame starts after them.
