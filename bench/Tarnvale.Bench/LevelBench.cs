@@ -112,6 +112,7 @@ public static class LevelBench
             var reloadsWithFirstFrame = new List<double>();
             var reloadCollections = 0;
             var collectionsBefore = 0;
+            long reloadBytes = 0;
             var sinceLoad = 0;
             var loadsAtStart = world.Scenes.LoadCount;
             var collections = GC.CollectionCount(0);
@@ -134,12 +135,14 @@ public static class LevelBench
                     // The new scene's first frame (its first-frame hooks spawn the fighters and props) completes the reload.
                     reloadsWithFirstFrame.Add(reloads[^1] + stopwatch.Elapsed.TotalMilliseconds);
                     reloadCollections += GC.CollectionCount(0) != collectionsBefore ? 1 : 0;
+                    reloadBytes += used;
                 }
 
                 if (world.SceneLoadedThisStep)
                 {
                     reloads.Add(stopwatch.Elapsed.TotalMilliseconds);
                     collectionsBefore = collectionsAtStep;
+                    reloadBytes += used;
                     sinceLoad = 0;
                     if (enemies > 0)
                     {
@@ -175,7 +178,7 @@ public static class LevelBench
             {
                 output.WriteLine(string.Create(
                     CultureInfo.InvariantCulture,
-                    $"level ({label}): {world.Scenes.LoadCount - loadsAtStart} reloads in {frames} frames, the load step: {Reloads(reloads)}; with the new scene's first frame: {Reloads(reloadsWithFirstFrame)}, {reloadCollections} with a collection inside, over 20 ms: {reloadsWithFirstFrame.Count(r => r > 20)}; steady frames: median {figures.Median:F3} ms, p99 {figures.P99:F3} ms"));
+                    $"level ({label}): {world.Scenes.LoadCount - loadsAtStart} reloads in {frames} frames, the load step: {Reloads(reloads)}; with the new scene's first frame: {Reloads(reloadsWithFirstFrame)}, {reloadBytes / 1024.0 / Math.Max(reloadsWithFirstFrame.Count, 1):F0} KB allocated per reload, {reloadCollections} with a collection inside, over 20 ms: {reloadsWithFirstFrame.Count(r => r > 20)}; steady frames: median {figures.Median:F3} ms, p99 {figures.P99:F3} ms"));
                 return figures;
             }
 
