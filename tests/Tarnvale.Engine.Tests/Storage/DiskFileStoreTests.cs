@@ -68,6 +68,41 @@ public sealed class DiskFileStoreTests : IDisposable
         Assert.Equal("kept", File.ReadAllText(Path.Combine(_outside, "kept")));
     }
 
+    [Theory]
+    [InlineData("a link to a file outside")]
+    [InlineData("a leftover file")]
+    [InlineData("a folder")]
+    public void Something_at_the_stores_own_temporary_name_is_left_alone_and_a_new_name_is_drawn(string planted)
+    {
+        // A store draws a file's temporary name once and writes through it again and again; whatever takes that
+        // name in between neither blocks the next write nor receives it.
+        _store.Write("save.json", "{\"n\":1}"u8);
+        var temporary = _store.TemporaryPathOf("save.json");
+        var victim = Path.Combine(_outside, "victim");
+        File.WriteAllText(victim, "precious");
+        switch (planted)
+        {
+            case "a link to a file outside":
+                File.CreateSymbolicLink(temporary, victim);
+                break;
+            case "a leftover file":
+                File.WriteAllText(temporary, "left");
+                break;
+            default:
+                Directory.CreateDirectory(temporary);
+                break;
+        }
+
+        _store.Write("save.json", "{\"n\":2}"u8);
+        _store.Write("save.json", "{\"n\":3}"u8);
+
+        Assert.Equal("{\"n\":3}", File.ReadAllText(_store.Combine("save.json")));
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.NotEqual(FileNodeKind.Missing, FileNode.Inspect(temporary).Kind);
+        Assert.NotEqual(temporary, _store.TemporaryPathOf("save.json"));
+        Assert.Equal([Path.GetFileName(temporary), "save.json"], Directory.GetFileSystemEntries(_store.Directory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void A_write_never_replaces_a_folder_a_device_or_a_pipe()
     {
