@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Tarnvale.Engine.Scenes;
@@ -117,74 +118,88 @@ public sealed partial class PhysicsWorld
         var tree = _jitter!.DynamicTree;
         for (var i = 0; i < _colliders.Count; i++)
         {
+            SyncCollider(_colliders[i], tree);
+        }
+    }
+
+    /// <summary>
+    /// Before a ray cast: brings to their transforms only the colliders the ray may hit (on a layer of
+    /// <paramref name="layerMask"/>, triggers only with <paramref name="triggers"/>) and the rigid bodies they are
+    /// attached to. A ray never meets the others, and the next physics step syncs them anyway; in a crowd a ground
+    /// probe would otherwise place every moved fighter and ragdoll part each frame.
+    /// </summary>
+    private void SyncForRay(uint layerMask, bool triggers)
+    {
+        var tree = _jitter!.DynamicTree;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
             var c = _colliders[i];
-            var proxy = c.Proxy!;
-            if (proxy.PairLayer != c.SceneObject.Layer || proxy.PairTrigger != c.IsTrigger)
+            if ((layerMask & (1u << (c.SceneObject.Layer & 31))) == 0 || (c.IsTrigger && !triggers))
             {
-                // The broadphase keeps only pairs that may touch: a collider that changed layer or kind finds its pairs again.
-                proxy.PairLayer = c.SceneObject.Layer;
-                proxy.PairTrigger = c.IsTrigger;
-                tree.Update(proxy);
+                continue;
             }
 
-            var t = c.Transform;
-            var version = t.Version;
-            // Only a change of scale can resize a shape; a transform that merely moved (most of them, every step) is
-            // not asked for its world scale, which walks up its hierarchy.
-            if (c.ShapeDirty || t.ScaleVersion != c.ScaleVersion)
+            SyncCollider(c, tree);
+            if (c.Attached is { Body: { } body } rb && rb.Transform.Version != rb.PoseVersion)
             {
-                c.ScaleVersion = t.ScaleVersion;
-                var scale = t.LossyScale;
-                if (c.ShapeDirty || scale != c.ShapeScale)
+                rb.PoseVersion = rb.Transform.Version;
+                rb.ScaleVersion = rb.Transform.ScaleVersion;
+                Place(body, JitterMath.ToJ(rb.Transform.Position), JitterMath.ToJ(rb.Transform.Rotation));
+            }
+        }
+    }
+
+    private void SyncCollider(Collider c, DynamicTree tree)
+    {
+        var proxy = c.Proxy!;
+        if (proxy.PairLayer != c.SceneObject.Layer || proxy.PairTrigger != c.IsTrigger)
+        {
+            // The broadphase keeps only pairs that may touch: a collider that changed layer or kind finds its pairs again.
+            proxy.PairLayer = c.SceneObject.Layer;
+            proxy.PairTrigger = c.IsTrigger;
+            tree.Update(proxy);
+        }
+
+        var t = c.Transform;
+        var version = t.Version;
+        // Only a change of scale can resize a shape; a transform that merely moved (most of them, every step) is
+        // not asked for its world scale, which walks up its hierarchy.
+        if (c.ShapeDirty || t.ScaleVersion != c.ScaleVersion)
+        {
+            c.ScaleVersion = t.ScaleVersion;
+            var scale = t.LossyScale;
+            if (c.ShapeDirty || scale != c.ShapeScale)
+            {
+                // A shape that only shrank on an awake dynamic body stays inside its box in the broadphase, which
+                // the library's step refreshes for every awake body; any other change takes its place there now.
+                var inPlace = !c.ShapeDirty && c.Attached is { IsKinematic: false, Body.IsActive: true } && Shrank(scale, c.ShapeScale);
+                c.ApplyGeometry(scale);
+                if (!inPlace)
                 {
-                    // A shape that only shrank on an awake dynamic body stays inside its box in the broadphase, which
-                    // the library's step refreshes for every awake body; any other change takes its place there now.
-                    var inPlace = !c.ShapeDirty && c.Attached is { IsKinematic: false, Body.IsActive: true } && Shrank(scale, c.ShapeScale);
-                    c.ApplyGeometry(scale);
-                    if (!inPlace)
-                    {
-                        tree.Update(c.Proxy!);
-                    }
+                    tree.Update(c.Proxy!);
+                }
 
-                    if (_world.Profile is { } profile)
-                    {
-                        profile.ResizedShapes++;
-                    }
+                if (_world.Profile is { } profile)
+                {
+                    profile.ResizedShapes++;
+                }
 
-                    if (c.Attached is { IsKinematic: false } rb)
-                    {
-                        rb.Body!.SetMassInertia(rb.Mass);
-                    }
+                if (c.Attached is { IsKinematic: false } rb)
+                {
+                    rb.Body!.SetMassInertia(rb.Mass);
                 }
             }
+        }
 
-            if (c.OwnBody is { } own && version != c.PoseVersion)
-            {
-                c.PoseVersion = version;
-                Place(own, JitterMath.ToJ(t.Position), JitterMath.ToJ(t.Rotation));
-            }
+        if (c.OwnBody is { } own && version != c.PoseVersion)
+        {
+            c.PoseVersion = version;
+            Place(own, JitterMath.ToJ(t.Position), JitterMath.ToJ(t.Rotation));
         }
     }
 
     private static bool Shrank(Vector3 scale, Vector3 before) =>
         MathF.Abs(scale.X) <= MathF.Abs(before.X) && MathF.Abs(scale.Y) <= MathF.Abs(before.Y) && MathF.Abs(scale.Z) <= MathF.Abs(before.Z);
-
-    /// <summary>Places every rigid body whose transform was moved at that transform (used before ray casts).</summary>
-    private void PlaceBodiesAtTransforms()
-    {
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            var t = rb.Transform;
-            if (t.Version == rb.PoseVersion)
-            {
-                continue;
-            }
-
-            rb.PoseVersion = t.Version;
-            Place(rb.Body!, JitterMath.ToJ(t.Position), JitterMath.ToJ(t.Rotation));
-        }
-    }
 
     /// <summary>
     /// Before a step: dynamic bodies moved by their transforms are placed there and take their pending forces;

@@ -212,8 +212,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        SyncColliders();
-        PlaceBodiesAtTransforms();
+        SyncForRay(layerMask, includeTriggers);
         var dir = Vector3.Normalize(direction);
         _rayMask = layerMask;
         _rayHitsTriggers = includeTriggers;

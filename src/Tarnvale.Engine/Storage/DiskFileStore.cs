@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Security.Cryptography;
 using Microsoft.Win32.SafeHandles;
 
@@ -16,6 +17,11 @@ public sealed class DiskFileStore : IFileStore
     public const string TemporarySuffix = ".tmp";
 
     private const int ReadChunk = 16 * 1024;
+
+    // .NET's open makes its handle object through the runtime's cache for the handle's type, which a garbage
+    // collection drops when nothing else holds it, and the next open then builds it again (224 bytes more). Held
+    // here, it stays: an open makes nothing but the handle.
+    private static readonly ConstructorInfo? HandleTypeCache = typeof(SafeFileHandle).GetConstructor(Type.EmptyTypes);
 
     public DiskFileStore(string directory)
     {
@@ -72,6 +78,7 @@ public sealed class DiskFileStore : IFileStore
         }
 
         // Written straight through the handle: no stream and no stream buffer for a line or two.
+        GC.KeepAlive(HandleTypeCache);
         using var handle = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.Read);
         RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
     }
@@ -213,6 +220,7 @@ public sealed class DiskFileStore : IFileStore
     private static string Replace(string full, string dir, string temp, ReadOnlySpan<byte> bytes, bool replaceLink)
     {
         RefuseToReplace(full, replaceLink);
+        GC.KeepAlive(HandleTypeCache);
         SafeFileHandle handle;
         try
         {

@@ -104,6 +104,30 @@ public sealed class DiskFileStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_write_and_an_append_make_nothing_but_their_file_handle_also_after_a_garbage_collection()
+    {
+        var bytes = "{\"level\":3}\n"u8.ToArray();
+        long Bytes(Action write)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            write();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        void Write() => _store.Write("save.json", bytes);
+        void Append() => _store.Append("events.jsonl", bytes);
+        Write();
+        Append();
+        var handle = Bytes(() => File.OpenHandle(_store.Combine("save.json"), FileMode.Open, FileAccess.Read, FileShare.Read).Dispose());
+
+        Assert.Equal([handle, handle], new[] { Bytes(Write), Bytes(Append) });
+        GC.Collect();
+        Assert.Equal([handle, handle], new[] { Bytes(Write), Bytes(Append) });
+        Assert.Equal("{\"level\":3}\n", File.ReadAllText(_store.Combine("save.json")));
+        Assert.Equal(string.Concat(Enumerable.Repeat("{\"level\":3}\n", 3)), File.ReadAllText(_store.Combine("events.jsonl")));
+    }
+
+    [Fact]
     public void A_write_never_replaces_a_folder_a_device_or_a_pipe()
     {
         Directory.CreateDirectory(_store.Combine("folder.json"));

@@ -30,7 +30,7 @@ public sealed class SteadyLevelAllocationTests
     {
         // The game's own log (no sink keeping lines, as in a player's game), so the test's bookkeeping adds nothing.
         var directory = Directory.CreateTempSubdirectory("tarnvale-steady-");
-        var handles = FileHandleBytes(directory.FullName);
+        var handle = FileHandleBytes(directory.FullName);
         var world = new World(new WorldOptions { Seed = 1, DataDirectory = directory.FullName, Log = new DebugLog() });
         world.Screen.Width = 1080;
         world.Screen.Height = 1920;
@@ -70,7 +70,7 @@ public sealed class SteadyLevelAllocationTests
             resultFrames += world.FindFirst<GameController>() is { win: true } or { lose: true } ? 1 : 0;
             libraryTotal += libraryBytes;
             var own = bytes - libraryBytes;
-            if (own != 0 && !handles.Contains(own))
+            if (own != 0 && own != handle)
             {
                 allocating.Add((frame, world.Scenes.LoadCount, sinceLoad, own));
             }
@@ -93,9 +93,9 @@ public sealed class SteadyLevelAllocationTests
         Assert.True(libraryTotal <= 1024, $"the physics library allocated {libraryTotal} B in its own steps");
     }
 
-    // What opening one file allocates in .NET: the handle object, and after a garbage collection also the runtime's
-    // rebuilt cache for making one (the library call's marshalling makes the handle by reflection).
-    private static long[] FileHandleBytes(string directory)
+    // What opening one file allocates in .NET: the handle object. (The data folder holds on to the runtime's cache
+    // for making handles, so an open after a garbage collection makes no more.)
+    private static long FileHandleBytes(string directory)
     {
         var path = Path.Combine(directory, "handle-probe");
         long Open()
@@ -107,10 +107,8 @@ public sealed class SteadyLevelAllocationTests
 
         Open();
         var warm = Open();
-        GC.Collect();
-        var afterCollection = Open();
         File.Delete(path);
-        return [warm, afterCollection];
+        return warm;
     }
 
     private static string Describe(List<(int Frame, int Level, int SinceLoad, long Bytes)> frames, int steady)
