@@ -21,7 +21,7 @@ namespace Tarnvale.Bench;
 /// the frame step is timed and counted (the bot's own decisions are not). Frames of the first second after each
 /// scene start are left out of the steady figures: a level's start (fighters spawning, meshes built on first use)
 /// is reported by the reload line instead. Then the same scene with 100 and 300 enemies on the spawn grid (one
-/// level each), whose medians give the cost ratio.
+/// level each, played several times in turn after unreported rounds), whose medians give the cost ratio.
 /// </summary>
 public static class LevelBench
 {
@@ -46,28 +46,65 @@ public static class LevelBench
         Crowds(output);
     }
 
-    /// <summary>Only the levels with 100 and 300 enemies (after one unreported round of each), and their cost ratio.</summary>
+    /// <summary>Only the levels with 100 and 300 enemies (after unreported rounds of each), and their cost ratio.</summary>
     public static void RunCrowds(TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(output);
-        Measure(TextWriter.Null, "warm-up", 100, 2, 900);
         Crowds(output);
     }
 
+    // The levels with 100 and 300 enemies each last only about 6 s (the crowd soon kills the player), some 320
+    // steady frames, and one such median swings with the load of a shared machine. So both are played several
+    // times, alternating, and the cost ratio is also taken from the medians of all their frames together. The first
+    // round prints the lines of its two levels and their ratio, as a single round did before.
+    private const int CrowdRounds = 5;
+
     private static void Crowds(TextWriter output)
     {
-        var hundred = Measure(output, "stress", 100, 2, 900);
-        var threeHundred = Measure(output, "stress", 300, 3, 900);
+        // Unreported rounds of both first: played once, a 100-enemy level took twice as long per frame as when played
+        // again (the runtime was still optimising the code it runs), which made the ratio look better than it is.
+        for (var round = 0; round < 2; round++)
+        {
+            Measure(TextWriter.Null, "warm-up", 100, 2, 900);
+            Measure(TextWriter.Null, "warm-up", 300, 3, 900);
+        }
+
+        var hundredFrames = new List<double>();
+        var threeHundredFrames = new List<double>();
+        var rounds = new System.Text.StringBuilder();
+        Figures first100 = default;
+        Figures first300 = default;
+        for (var round = 0; round < CrowdRounds; round++)
+        {
+            var report = round == 0 ? output : TextWriter.Null;
+            var hundred = Measure(report, "stress", 100, 2, 900, hundredFrames);
+            var threeHundred = Measure(report, "stress", 300, 3, 900, threeHundredFrames);
+            if (round == 0)
+            {
+                first100 = hundred;
+                first300 = threeHundred;
+            }
+
+            rounds.Append(CultureInfo.InvariantCulture, $" {threeHundred.Median:F2}/{hundred.Median:F2} = {threeHundred.Median / Math.Max(hundred.Median, 1e-6):F2};");
+        }
+
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"level: cost(300)/cost(100) = {threeHundred.Median / Math.Max(hundred.Median, 1e-6):F2} (medians), {threeHundred.P99 / Math.Max(hundred.P99, 1e-6):F2} (p99)"));
+            $"level: cost(300)/cost(100) = {first300.Median / Math.Max(first100.Median, 1e-6):F2} (medians), {first300.P99 / Math.Max(first100.P99, 1e-6):F2} (p99)"));
+        var pooled100 = Figures.Of(hundredFrames, []);
+        var pooled300 = Figures.Of(threeHundredFrames, []);
+        output.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"level: {CrowdRounds} rounds each, 100 and 300 alternating: 100 enemies median {pooled100.Median:F3} ms over {hundredFrames.Count} frames, "
+            + $"300 enemies median {pooled300.Median:F3} ms over {threeHundredFrames.Count} frames; cost(300)/cost(100) = {pooled300.Median / Math.Max(pooled100.Median, 1e-6):F2} (medians of all rounds), "
+            + $"{pooled300.P99 / Math.Max(pooled100.P99, 1e-6):F2} (p99); each round (300/100 medians, ms):{rounds}"));
     }
 
     /// <summary>
     /// Plays <paramref name="frames"/> frames; with a positive <paramref name="enemies"/> the level's enemy list is
     /// that many of the game's enemy looks in turn and the run ends with the first level.
     /// </summary>
-    private static Figures Measure(TextWriter output, string variant, int enemies, int seed, int frames)
+    private static Figures Measure(TextWriter output, string variant, int enemies, int seed, int frames, List<double>? pooled = null)
     {
         var directory = Path.Combine(Path.GetTempPath(), "tarnvale-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
@@ -100,6 +137,8 @@ public static class LevelBench
             var stopwatch = new Stopwatch();
             long bodies = 0;
             long awake = 0;
+            long animators = 0;
+            long colliders = 0;
             for (var f = 0; f < frames; f++)
             {
                 bot.BeforeStep(world);
@@ -145,9 +184,12 @@ public static class LevelBench
                     bytes.Add(used);
                     bodies += world.Physics.RigidbodyCount;
                     awake += world.Physics.AwakeRigidbodyCount;
+                    animators += world.Animation.Count;
+                    colliders += world.Physics.ColliderCount;
                 }
             }
 
+            pooled?.AddRange(times);
             var figures = Figures.Of(times, bytes);
             var label = enemies > 0 ? $"{variant} {enemies}" : variant;
             output.WriteLine(string.Create(
@@ -155,7 +197,7 @@ public static class LevelBench
                 $"level ({label}): {times.Count} steady frames of {bot.Plays} levels ({bot.Wins} won, {bot.Losses} lost, {bot.Strikes} strikes): "
                 + $"median {figures.Median:F3} ms, p99 {figures.P99:F3} ms, worst {figures.Worst:F3} ms; "
                 + $"{figures.MeanBytes:F1} B/frame, {figures.AllocatingFrames} allocating frames ({100.0 * figures.AllocatingFrames / Math.Max(times.Count, 1):F1} %), max {figures.MaxBytes} B; "
-                + $"bodies {bodies / Math.Max(times.Count, 1)} ({awake / Math.Max(times.Count, 1)} awake) per frame; "
+                + $"bodies {bodies / Math.Max(times.Count, 1)} ({awake / Math.Max(times.Count, 1)} awake), colliders {colliders / Math.Max(times.Count, 1)}, animators {animators / Math.Max(times.Count, 1)} per frame; "
                 + $"{GC.CollectionCount(0) - collections} collections, {world.Log.ErrorCount} errors"));
             output.WriteLine($"level ({label}): {Breakdown(profile)}");
             output.WriteLine($"level ({label}): {kinds}");

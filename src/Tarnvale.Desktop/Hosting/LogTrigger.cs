@@ -32,4 +32,21 @@ internal sealed class LogTrigger : ILogSink
             }
         }
     }
+
+    public void Write(ReadOnlySpan<char> line)
+    {
+        if (Matched is not null)
+        {
+            return;
+        }
+
+        foreach (var text in _texts)
+        {
+            if (line.Contains(text, StringComparison.Ordinal))
+            {
+                Matched = line.ToString();
+                return;
+            }
+        }
+    }
 }

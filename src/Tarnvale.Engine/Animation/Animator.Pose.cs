@@ -86,8 +86,8 @@ public sealed partial class Animator : Component
         var hasPosition = controller.SlotHasPosition;
         var positions = _pose.Positions;
         var rotations = _pose.Rotations;
-        // Every bone is written first and then marked changed in one pass, so a bone's subtree is walked once instead
-        // of once for the bone and again for every written bone above it.
+        // Every bone is written first and then marked changed: a bone marked after a written bone above it finds its
+        // subtree already marked and stops there, so each subtree is walked once.
         for (var s = 0; s < _bones.Length; s++)
         {
             var bone = _bones[s];
@@ -97,13 +97,12 @@ public sealed partial class Animator : Component
             }
         }
 
-        var pass = Transform.BeginMarkPass();
         for (var s = 0; s < _bones.Length; s++)
         {
             var bone = _bones[s];
             if (bone is not null && (hasRotation[s] || hasPosition[s]))
             {
-                bone.MarkChanged(pass);
+                bone.MarkChanged();
             }
         }
 

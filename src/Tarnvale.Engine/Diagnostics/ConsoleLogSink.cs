@@ -4,4 +4,6 @@ namespace Tarnvale.Engine.Diagnostics;
 public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(string line) => Console.Error.WriteLine(line);
+
+    public void Write(ReadOnlySpan<char> line) => Console.Error.WriteLine(line);
 }

@@ -43,6 +43,25 @@ public sealed class DebugLog
         }
     }
 
+    /// <summary>A line composed in a buffer, given to every sink as characters (a long line written during play makes no string).</summary>
+    public void Log(ReadOnlySpan<char> line)
+    {
+        for (var i = 0; i < _sinks.Count; i++)
+        {
+            var sink = _sinks[i];
+            try
+            {
+                sink.Write(line);
+            }
+            catch (Exception e)
+            {
+                _sinks.RemoveAt(i);
+                i--;
+                Drop(sink, e);
+            }
+        }
+    }
+
     /// <summary>An error line; counted in <see cref="ErrorCount"/>.</summary>
     public void LogError(string line)
     {

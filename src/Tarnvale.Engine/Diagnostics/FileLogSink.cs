@@ -49,6 +49,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(string line) => _writer.WriteLine(line);
 
+    public void Write(ReadOnlySpan<char> line) => _writer.WriteLine(line);
+
     public void Dispose()
     {
         try

@@ -50,11 +50,20 @@ internal static class LibraryRoom
     // The broadphase tree's: moved shapes, free nodes, the list of a query and the queue of its search for a place.
     private static readonly string[] TreeCollections = ["movedProxies", "freeNodes", "tempList", "priorityQueue"];
 
+    // What the library keeps per thread, made on a thread's first use: the queues and lists of its island split
+    // (they grow the first time a split on that thread visits more bodies than any before) and its tree's search stack.
+    private static readonly (string Type, string Field)[] PerThreadStatics =
+    [
+        ("Jitter2.Collision.IslandHelper", "leftSearchQueue"), ("Jitter2.Collision.IslandHelper", "rightSearchQueue"),
+        ("Jitter2.Collision.IslandHelper", "visitedBodiesLeft"), ("Jitter2.Collision.IslandHelper", "visitedBodiesRight"),
+        ("Jitter2.Collision.DynamicTree", "_stack"),
+    ];
+
     /// <summary>Collections sized in the last world given room (for the check that the library still keeps them).</summary>
     internal static int SizedInLastWorld { get; private set; }
 
     /// <summary>All the collections a world is given room in.</summary>
-    internal static int WorldCollectionCount => WorldCollections.Length + PerThreadQueues.Length + TreeCollections.Length + 3;
+    internal static int WorldCollectionCount => WorldCollections.Length + PerThreadQueues.Length + TreeCollections.Length + PerThreadStatics.Length + 3;
 
     /// <summary>Gives a new library world its room, its pools first filled with what an earlier world left (emptied).</summary>
     public static void Give(JWorld world, Stack<Arbiter> keptContacts, Stack<Island> keptIslands)
@@ -95,6 +104,11 @@ internal static class LibraryRoom
         foreach (var name in PerThreadQueues)
         {
             sized += Size(Field(world, name)?.GetType().GetProperty("Value")?.GetValue(Field(world, name)), PerWorld) ? 1 : 0;
+        }
+
+        foreach (var (typeName, name) in PerThreadStatics)
+        {
+            sized += SizeThreadStatic(typeName, name) ? 1 : 0;
         }
 
         // The contacts' table is split into shards, each its own dictionary.
@@ -208,6 +222,25 @@ internal static class LibraryRoom
         }
 
         Bodies(body.Island).EnsureCapacity(PerIsland);
+    }
+
+    // This thread's instance of a per-thread collection of the library, made when the thread has none yet, and sized.
+    private static bool SizeThreadStatic(string typeName, string name)
+    {
+        var field = typeof(JWorld).Assembly.GetType(typeName)?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic);
+        if (field is null || field.GetCustomAttribute<ThreadStaticAttribute>() is null)
+        {
+            return false;
+        }
+
+        var collection = field.GetValue(null);
+        if (collection is null && field.FieldType.GetConstructor(Type.EmptyTypes) is { } make)
+        {
+            collection = make.Invoke(null);
+            field.SetValue(null, collection);
+        }
+
+        return Size(collection, PerWorld);
     }
 
     private static object? Field(object? owner, string name) =>

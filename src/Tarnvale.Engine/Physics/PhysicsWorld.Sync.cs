@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Tarnvale.Engine.Scenes;
@@ -64,6 +65,47 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Moves a dynamic body the short way an ancestor's change of scale carries it (a dead fighter shrinking back
+    /// with its ragdoll inside). Its contact points go, as its shapes were resized, but not its sleep: a body lying
+    /// asleep shrinks where it lies. An awake body's shapes find their place in the broadphase in the library's
+    /// step, as those of any moving body do; a sleeping one's are placed at once. False (nothing done) when the body
+    /// turned or went further than a step of motion would take it: that is placed the full way.
+    /// </summary>
+    private bool FollowScale(RigidBody body, JVector position, JQuaternion rotation)
+    {
+        var p = body.Position;
+        var dx = p.X - position.X;
+        var dy = p.Y - position.Y;
+        var dz = p.Z - position.Z;
+        var q = body.Orientation;
+        var turn = MathF.Abs(q.X - rotation.X) > 1e-6f || MathF.Abs(q.Y - rotation.Y) > 1e-6f
+            || MathF.Abs(q.Z - rotation.Z) > 1e-6f || MathF.Abs(q.W - rotation.W) > 1e-6f;
+        if (turn || dx * dx + dy * dy + dz * dz > MaxScaleFollow * MaxScaleFollow)
+        {
+            return false;
+        }
+
+        body.Data.Position = position;
+        body.ClearContactCache();
+        if (!body.IsActive)
+        {
+            var tree = _jitter!.DynamicTree;
+            var shapes = body.Shapes;
+            for (var i = 0; i < shapes.Count; i++)
+            {
+                tree.Update(shapes[i]);
+            }
+        }
+
+        if (_world.Profile is { } profile)
+        {
+            profile.FollowedBodies++;
+        }
+
+        return true;
+    }
+
     private static void Stop(RigidBody body)
     {
         body.Velocity = JVector.Zero;
@@ -76,64 +118,88 @@ public sealed partial class PhysicsWorld
         var tree = _jitter!.DynamicTree;
         for (var i = 0; i < _colliders.Count; i++)
         {
-            var c = _colliders[i];
-            var proxy = c.Proxy!;
-            if (proxy.PairLayer != c.SceneObject.Layer || proxy.PairTrigger != c.IsTrigger)
-            {
-                // The broadphase keeps only pairs that may touch: a collider that changed layer or kind finds its pairs again.
-                proxy.PairLayer = c.SceneObject.Layer;
-                proxy.PairTrigger = c.IsTrigger;
-                tree.Update(proxy);
-            }
-
-            var t = c.Transform;
-            var version = t.Version;
-            // Only a change of scale can resize a shape; a transform that merely moved (most of them, every step) is
-            // not asked for its world scale, which walks up its hierarchy.
-            if (c.ShapeDirty || t.ScaleVersion != c.ScaleVersion)
-            {
-                c.ScaleVersion = t.ScaleVersion;
-                var scale = t.LossyScale;
-                if (c.ShapeDirty || scale != c.ShapeScale)
-                {
-                    c.ApplyGeometry(scale);
-                    tree.Update(c.Proxy!);
-                    if (_world.Profile is { } profile)
-                    {
-                        profile.ResizedShapes++;
-                    }
-
-                    if (c.Attached is { IsKinematic: false } rb)
-                    {
-                        rb.Body!.SetMassInertia(rb.Mass);
-                    }
-                }
-            }
-
-            if (c.OwnBody is { } own && version != c.PoseVersion)
-            {
-                c.PoseVersion = version;
-                Place(own, JitterMath.ToJ(t.Position), JitterMath.ToJ(t.Rotation));
-            }
+            SyncCollider(_colliders[i], tree);
         }
     }
 
-    /// <summary>Places every rigid body whose transform was moved at that transform (used before ray casts).</summary>
-    private void PlaceBodiesAtTransforms()
+    /// <summary>
+    /// Before a ray cast: brings to their transforms only the colliders the ray may hit (on a layer of
+    /// <paramref name="layerMask"/>, triggers only with <paramref name="triggers"/>) and the rigid bodies they are
+    /// attached to. A ray never meets the others, and the next physics step syncs them anyway; in a crowd a ground
+    /// probe would otherwise place every moved fighter and ragdoll part each frame.
+    /// </summary>
+    private void SyncForRay(uint layerMask, bool triggers)
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        var tree = _jitter!.DynamicTree;
+        for (var i = 0; i < _colliders.Count; i++)
         {
-            var rb = _bodies[i];
-            var t = rb.Transform;
-            if (t.Version == rb.PoseVersion)
+            var c = _colliders[i];
+            if ((layerMask & (1u << (c.SceneObject.Layer & 31))) == 0 || (c.IsTrigger && !triggers))
             {
                 continue;
             }
 
-            rb.PoseVersion = t.Version;
-            Place(rb.Body!, JitterMath.ToJ(t.Position), JitterMath.ToJ(t.Rotation));
+            SyncCollider(c, tree);
+            if (c.Attached is { Body: { } body } rb && rb.Transform.Version != rb.PoseVersion)
+            {
+                rb.PoseVersion = rb.Transform.Version;
+                rb.ScaleVersion = rb.Transform.ScaleVersion;
+                Place(body, JitterMath.ToJ(rb.Transform.Position), JitterMath.ToJ(rb.Transform.Rotation));
+            }
         }
     }
+
+    private void SyncCollider(Collider c, DynamicTree tree)
+    {
+        var proxy = c.Proxy!;
+        if (proxy.PairLayer != c.SceneObject.Layer || proxy.PairTrigger != c.IsTrigger)
+        {
+            // The broadphase keeps only pairs that may touch: a collider that changed layer or kind finds its pairs again.
+            proxy.PairLayer = c.SceneObject.Layer;
+            proxy.PairTrigger = c.IsTrigger;
+            tree.Update(proxy);
+        }
+
+        var t = c.Transform;
+        var version = t.Version;
+        // Only a change of scale can resize a shape; a transform that merely moved (most of them, every step) is
+        // not asked for its world scale, which walks up its hierarchy.
+        if (c.ShapeDirty || t.ScaleVersion != c.ScaleVersion)
+        {
+            c.ScaleVersion = t.ScaleVersion;
+            var scale = t.LossyScale;
+            if (c.ShapeDirty || scale != c.ShapeScale)
+            {
+                // A shape that only shrank on an awake dynamic body stays inside its box in the broadphase, which
+                // the library's step refreshes for every awake body; any other change takes its place there now.
+                var inPlace = !c.ShapeDirty && c.Attached is { IsKinematic: false, Body.IsActive: true } && Shrank(scale, c.ShapeScale);
+                c.ApplyGeometry(scale);
+                if (!inPlace)
+                {
+                    tree.Update(c.Proxy!);
+                }
+
+                if (_world.Profile is { } profile)
+                {
+                    profile.ResizedShapes++;
+                }
+
+                if (c.Attached is { IsKinematic: false } rb)
+                {
+                    rb.Body!.SetMassInertia(rb.Mass);
+                }
+            }
+        }
+
+        if (c.OwnBody is { } own && version != c.PoseVersion)
+        {
+            c.PoseVersion = version;
+            Place(own, JitterMath.ToJ(t.Position), JitterMath.ToJ(t.Rotation));
+        }
+    }
+
+    private static bool Shrank(Vector3 scale, Vector3 before) =>
+        MathF.Abs(scale.X) <= MathF.Abs(before.X) && MathF.Abs(scale.Y) <= MathF.Abs(before.Y) && MathF.Abs(scale.Z) <= MathF.Abs(before.Z);
 
     /// <summary>
     /// Before a step: dynamic bodies moved by their transforms are placed there and take their pending forces;
@@ -156,7 +222,15 @@ public sealed partial class PhysicsWorld
             if (t.Version != rb.PoseVersion)
             {
                 rb.PoseVersion = t.Version;
-                Place(body, JitterMath.ToJ(t.Position), JitterMath.ToJ(t.Rotation));
+                var scaled = t.ScaleVersion != rb.ScaleVersion;
+                rb.ScaleVersion = t.ScaleVersion;
+                var position = JitterMath.ToJ(t.Position);
+                var rotation = JitterMath.ToJ(t.Rotation);
+                if (!(scaled && FollowScale(body, position, rotation)))
+                {
+                    Place(body, position, rotation);
+                }
+
                 if (_world.Profile is { } profile)
                 {
                     profile.PlacedBodies++;

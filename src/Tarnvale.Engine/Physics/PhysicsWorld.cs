@@ -20,6 +20,9 @@ public sealed partial class PhysicsWorld
     // A kinematic body that jumps further than this in one step is placed, not swept, so it does not fling what it passes.
     private const float MaxDriveDistance = 1f;
     private const float MaxDriveAngle = 1.2f;
+
+    // A dynamic body carried by a change of scale no further than this in one step just follows (see FollowScale).
+    private const float MaxScaleFollow = 0.25f;
     private const float Friction = 0.6f;
 
     private readonly World _world;
@@ -209,8 +212,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        SyncColliders();
-        PlaceBodiesAtTransforms();
+        SyncForRay(layerMask, includeTriggers);
         var dir = Vector3.Normalize(direction);
         _rayMask = layerMask;
         _rayHitsTriggers = includeTriggers;

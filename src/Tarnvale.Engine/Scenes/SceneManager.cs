@@ -37,7 +37,19 @@ public sealed class SceneManager
 
     public string NameAt(int index) => _scenes[index].Name;
 
-    public int IndexOf(string name) => _scenes.FindIndex(s => s.Name == name);
+    public int IndexOf(string name)
+    {
+        // A plain loop: a menu's reload button asks for its scene by name, and a lambda would capture the name.
+        for (var i = 0; i < _scenes.Count; i++)
+        {
+            if (_scenes[i].Name == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     /// <summary>Requests the named scene for the end of this frame. Returns false (and nothing happens) when it is not in the build list.</summary>
     public bool Load(string name)

@@ -15,8 +15,11 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
-    private int _markPass;
-    private static int s_markPasses;
+
+    // Counts of this transform's own changes; a world version is the sum over the transform and its ancestors, so a
+    // change marks only the transform itself, and everything under it sees a new sum.
+    private int _ownVersion;
+    private int _ownScaleVersion;
 
     internal Transform(SceneObject owner)
     {
@@ -35,11 +38,35 @@ public sealed class Transform
     /// <summary>Number of direct children.</summary>
     public int ChildCount => _children.Count;
 
-    /// <summary>Increments whenever the world matrix of this transform may have changed.</summary>
-    public int Version { get; private set; }
+    /// <summary>Grows whenever the world matrix of this transform may have changed (a change of it or of an ancestor).</summary>
+    public int Version
+    {
+        get
+        {
+            var version = 0;
+            for (var t = this; t is not null; t = t.Parent)
+            {
+                version = unchecked(version + t._ownVersion);
+            }
 
-    /// <summary>Increments whenever the world scale of this transform may have changed (its own or an ancestor's scale, or its parent).</summary>
-    internal int ScaleVersion { get; private set; }
+            return version;
+        }
+    }
+
+    /// <summary>Grows whenever the world scale of this transform may have changed (its own or an ancestor's scale, or its parent).</summary>
+    internal int ScaleVersion
+    {
+        get
+        {
+            var version = 0;
+            for (var t = this; t is not null; t = t.Parent)
+            {
+                version = unchecked(version + t._ownScaleVersion);
+            }
+
+            return version;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -157,7 +184,7 @@ public sealed class Transform
 
     /// <summary>
     /// Sets the local position and, when given, the local rotation without marking anything changed: the caller
-    /// writes several transforms of a hierarchy and then marks each with <see cref="MarkChanged"/> in one pass.
+    /// writes several transforms of a hierarchy and then marks each with <see cref="MarkChanged"/>.
     /// </summary>
     internal void SetLocalUnmarked(Vector3? position, Quaternion? rotation)
     {
@@ -172,28 +199,8 @@ public sealed class Transform
         }
     }
 
-    /// <summary>A number for one pass of <see cref="MarkChanged"/> calls.</summary>
-    internal static int BeginMarkPass() => Interlocked.Increment(ref s_markPasses);
-
-    /// <summary>
-    /// Marks this transform and everything under it changed, once per <paramref name="pass"/>: a subtree already
-    /// marked in the pass (a written child marked before its written parent) is not walked again.
-    /// </summary>
-    internal void MarkChanged(int pass)
-    {
-        if (_markPass == pass)
-        {
-            return;
-        }
-
-        _markPass = pass;
-        Version++;
-        _dirty = true;
-        for (var i = 0; i < _children.Count; i++)
-        {
-            _children[i].MarkChanged(pass);
-        }
-    }
+    /// <summary>Marks this transform and everything under it changed (after <see cref="SetLocalUnmarked"/>).</summary>
+    internal void MarkChanged() => MarkDirty();
 
     /// <summary>Turns the transform so that its forward axis points at <paramref name="worldPoint"/>.</summary>
     public void LookAt(Vector3 worldPoint)
@@ -229,6 +236,8 @@ public sealed class Transform
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;
+        var version = Version;
+        var scaleVersion = ScaleVersion;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -244,6 +253,11 @@ public sealed class Transform
         }
 
         MarkScaled();
+
+        // The sums over the new ancestors differ from the old ones: this transform's own counts are set so that its
+        // versions (and with them those of everything under it) still grow.
+        _ownVersion = unchecked(version + 1 - (parent?.Version ?? 0));
+        _ownScaleVersion = unchecked(scaleVersion + 1 - (parent?.ScaleVersion ?? 0));
         SceneObject.OnParentChanged();
     }
 
@@ -286,19 +300,22 @@ public sealed class Transform
     // A change of scale: the world matrices and scales of the whole subtree.
     private void MarkScaled()
     {
-        Version++;
-        ScaleVersion++;
-        _dirty = true;
-        for (var i = 0; i < _children.Count; i++)
-        {
-            _children[i].MarkScaled();
-        }
+        _ownScaleVersion++;
+        MarkDirty();
     }
 
     private void MarkDirty()
     {
-        Version++;
-        if (_dirty && _children.Count == 0)
+        _ownVersion++;
+        SetDirty();
+    }
+
+    // A world matrix is worked out only after its parent's, so under a transform whose matrix is out of date every
+    // matrix is out of date too: the walk stops there, and setting a fighter's position, rotation and pose in one
+    // frame walks its bones once, not once per change.
+    private void SetDirty()
+    {
+        if (_dirty)
         {
             return;
         }
@@ -306,7 +323,7 @@ public sealed class Transform
         _dirty = true;
         for (var i = 0; i < _children.Count; i++)
         {
-            _children[i].MarkDirty();
+            _children[i].SetDirty();
         }
     }
 }

@@ -158,5 +158,9 @@ public sealed partial class World
         _lateTickers.RemoveAll(static c => !c.IsAlive);
         _guiUsers.RemoveAll(static c => !c.IsAlive);
         _pauseListeners.RemoveAll(static c => !c.IsAlive);
+        for (var i = 0; i < _indexes.Count; i++)
+        {
+            _indexes[i].RemoveDestroyed();
+        }
     }
 }

@@ -86,6 +86,11 @@ public sealed partial class World
 
     internal void OnComponentAdded(Component c)
     {
+        for (var i = 0; i < _indexes.Count; i++)
+        {
+            _indexes[i].Offer(c);
+        }
+
         var hooks = c.Hooks;
         if ((hooks & Hooks.PhysicsTick) != 0)
         {

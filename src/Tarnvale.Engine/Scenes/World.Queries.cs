@@ -3,6 +3,28 @@ namespace Tarnvale.Engine.Scenes;
 // Queries over the objects alive, in creation order.
 public sealed partial class World
 {
+    private readonly List<IComponentIndex> _indexes = [];
+    private readonly Dictionary<Type, IComponentIndex> _indexByType = [];
+
+    /// <summary>
+    /// The index of the components of type T, made on the first call (from the objects there are) and kept as
+    /// components come and go: <see cref="ComponentIndex{T}.FindAll"/> finds what <see cref="FindAll{T}"/> finds
+    /// without visiting every object.
+    /// </summary>
+    public ComponentIndex<T> Index<T>()
+        where T : class
+    {
+        if (_indexByType.TryGetValue(typeof(T), out var known))
+        {
+            return (ComponentIndex<T>)known;
+        }
+
+        var index = new ComponentIndex<T>(_objects);
+        _indexByType.Add(typeof(T), index);
+        _indexes.Add(index);
+        return index;
+    }
+
     /// <summary>The first component of type T on a shown object (or any object with <paramref name="includeHidden"/>), in creation order.</summary>
     public T? FindFirst<T>(bool includeHidden = false)
         where T : class

@@ -1,12 +1,15 @@
+using System.Reflection;
 using System.Security.Cryptography;
+using Microsoft.Win32.SafeHandles;
 
 namespace Tarnvale.Engine.Storage;
 
 /// <summary>
 /// The data folder on disk. Writes go to a temporary file with an unpredictable name, created exclusively (never
 /// through an existing path), flushed to disk, renamed over the old file, and the folder is flushed after the
-/// rename, so a crash leaves the old or the new file whole. Reads look at the entry before opening it, so a pipe
-/// or a device is refused instead of blocking the game.
+/// rename, so a crash leaves the old or the new file whole. A store draws each file's temporary name once and a new
+/// one whenever anything else holds it, so a write makes nothing but the file handle. Reads look at the entry before
+/// opening it, so a pipe or a device is refused instead of blocking the game.
 /// </summary>
 public sealed class DiskFileStore : IFileStore
 {
@@ -14,6 +17,11 @@ public sealed class DiskFileStore : IFileStore
     public const string TemporarySuffix = ".tmp";
 
     private const int ReadChunk = 16 * 1024;
+
+    // .NET's open makes its handle object through the runtime's cache for the handle's type, which a garbage
+    // collection drops when nothing else holds it, and the next open then builds it again (224 bytes more). Held
+    // here, it stays: an open makes nothing but the handle.
+    private static readonly ConstructorInfo? HandleTypeCache = typeof(SafeFileHandle).GetConstructor(Type.EmptyTypes);
 
     public DiskFileStore(string directory)
     {
@@ -25,6 +33,10 @@ public sealed class DiskFileStore : IFileStore
     public string Directory { get; }
 
     private readonly Dictionary<string, string> _paths = new(StringComparer.Ordinal);
+
+    // Per file name written: its folder and the temporary name its writes go through, drawn at random once per store
+    // (a new one is drawn whenever something else holds it), so a save in play makes no path.
+    private readonly Dictionary<string, Target> _targets = new(StringComparer.Ordinal);
 
     public string Location => Directory;
 
@@ -47,8 +59,13 @@ public sealed class DiskFileStore : IFileStore
 
     public void Write(string fileName, ReadOnlySpan<byte> bytes)
     {
-        System.IO.Directory.CreateDirectory(Directory);
-        WriteFile(Combine(fileName), bytes, replaceLink: true);
+        if (FileNode.Follow(Directory).Kind != FileNodeKind.Directory)
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+        }
+
+        var target = TargetOf(fileName);
+        target.Temporary = Replace(target.Path, target.Folder, target.Temporary, bytes, replaceLink: true);
     }
 
     public void Append(string fileName, ReadOnlySpan<byte> bytes)
@@ -61,6 +78,7 @@ public sealed class DiskFileStore : IFileStore
         }
 
         // Written straight through the handle: no stream and no stream buffer for a line or two.
+        GC.KeepAlive(HandleTypeCache);
         using var handle = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.Read);
         RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
     }
@@ -180,26 +198,7 @@ public sealed class DiskFileStore : IFileStore
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full) ?? ".";
-        RefuseToReplace(full, replaceLink);
-        var temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}{TemporarySuffix}");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            RefuseToReplace(full, replaceLink);
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-
-        FileNode.SyncFolder(dir);
+        Replace(full, dir, TemporaryName(full, dir), bytes, replaceLink);
     }
 
     /// <summary>The kind of entry in words: "a folder", "a symbolic link", "a device, pipe or socket".</summary>
@@ -215,6 +214,67 @@ public sealed class DiskFileStore : IFileStore
     private static StoredFile TooLarge(long length, int maxBytes, string? link) =>
         new(StoredFileStatus.TooLarge, null, $"{length} bytes, more than the {maxBytes} a game file may have", link);
 
+    // Writes the bytes to the temporary file (created exclusively, so never through anything already at that name),
+    // flushes them to disk, renames the file over the old one and flushes the folder. Something else at the temporary
+    // name (a planted link, a leftover) is left alone and a new name is drawn; the name used is returned.
+    private static string Replace(string full, string dir, string temp, ReadOnlySpan<byte> bytes, bool replaceLink)
+    {
+        RefuseToReplace(full, replaceLink);
+        GC.KeepAlive(HandleTypeCache);
+        SafeFileHandle handle;
+        try
+        {
+            handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        catch (IOException) when (FileNode.Inspect(temp).Kind != FileNodeKind.Missing)
+        {
+            temp = TemporaryName(full, dir);
+            handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+
+        try
+        {
+            using (handle)
+            {
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
+            }
+
+            RefuseToReplace(full, replaceLink);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+
+        FileNode.SyncFolder(dir);
+        return temp;
+    }
+
+    private static string TemporaryName(string full, string dir) =>
+        Path.Combine(dir, $".{Path.GetFileName(full)}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}{TemporarySuffix}");
+
+    /// <summary>The temporary file the next write of <paramref name="fileName"/> goes through.</summary>
+    internal string TemporaryPathOf(string fileName) => TargetOf(fileName).Temporary;
+
+    private Target TargetOf(string fileName)
+    {
+        lock (_targets)
+        {
+            if (!_targets.TryGetValue(fileName, out var target))
+            {
+                var full = Path.GetFullPath(Combine(fileName));
+                var dir = Path.GetDirectoryName(full) ?? ".";
+                target = new Target(full, dir, TemporaryName(full, dir));
+                _targets.Add(fileName, target);
+            }
+
+            return target;
+        }
+    }
+
     private static void RefuseToReplace(string path, bool replaceLink)
     {
         var kind = FileNode.Inspect(path).Kind;
@@ -224,6 +284,16 @@ public sealed class DiskFileStore : IFileStore
         }
 
         throw new IOException($"'{path}' is {Describe(kind)}; it is not replaced");
+    }
+
+    private sealed class Target(string path, string folder, string temporary)
+    {
+        public string Path { get; } = path;
+
+        public string Folder { get; } = folder;
+
+        // Written after each write (under no lock: two writes of one name at once only cost a new name).
+        public string Temporary { get; set; } = temporary;
     }
 
     private static void TryDelete(string path)

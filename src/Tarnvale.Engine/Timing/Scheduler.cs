@@ -14,9 +14,16 @@ public sealed class Scheduler
     private readonly List<RoutineEntry> _routines = new(64);
     private long _nextId = 1;
 
+    // Finished call entries, reused by the next calls: a menu's delayed call at the end of a level makes nothing.
+    private readonly Stack<CallEntry> _freeCalls = new(64);
+
     internal Scheduler(World world)
     {
         _world = world;
+        for (var i = 0; i < 16; i++)
+        {
+            _freeCalls.Push(new CallEntry());
+        }
     }
 
     /// <summary>Delayed calls still waiting.</summary>
@@ -58,7 +65,13 @@ public sealed class Scheduler
     internal DelayedCall Schedule(Component owner, Action action, float delaySeconds)
     {
         var id = _nextId++;
-        _calls.Add(new CallEntry(owner, action, _world.Time.Time + Math.Max(0f, delaySeconds), id));
+        var entry = _freeCalls.Count > 0 ? _freeCalls.Pop() : new CallEntry();
+        entry.Owner = owner;
+        entry.Action = action;
+        entry.Due = _world.Time.Time + Math.Max(0f, delaySeconds);
+        entry.Id = id;
+        entry.Done = false;
+        _calls.Add(entry);
         owner.ScheduledEntries++;
         return new DelayedCall(this, id);
     }
@@ -205,15 +218,23 @@ public sealed class Scheduler
             }
         }
 
-        _calls.RemoveAll(static c =>
+        var write = 0;
+        for (var i = 0; i < _calls.Count; i++)
         {
-            if (c.Done)
+            var c = _calls[i];
+            if (!c.Done)
             {
-                c.Owner.ScheduledEntries--;
+                _calls[write++] = c;
+                continue;
             }
 
-            return c.Done;
-        });
+            c.Owner.ScheduledEntries--;
+            c.Owner = null!;
+            c.Action = null!;
+            _freeCalls.Push(c);
+        }
+
+        _calls.RemoveRange(write, _calls.Count - write);
         _routines.RemoveAll(static r =>
         {
             if (r.Done)
@@ -268,15 +289,15 @@ public sealed class Scheduler
         r.ResumeAt = (wait.Unscaled ? _world.Time.UnscaledTime : _world.Time.Time) + wait.Seconds;
     }
 
-    private sealed class CallEntry(Component owner, Action action, double due, long id)
+    private sealed class CallEntry
     {
-        public Component Owner { get; } = owner;
+        public Component Owner { get; set; } = null!;
 
-        public Action Action { get; } = action;
+        public Action Action { get; set; } = null!;
 
-        public double Due { get; } = due;
+        public double Due { get; set; }
 
-        public long Id { get; } = id;
+        public long Id { get; set; }
 
         public bool Done { get; set; }
     }

@@ -22,13 +22,23 @@ public sealed class TweenSystem
     private readonly World _world;
     // Room for a crowded level from the start, so tweeners shown and hidden during play never grow the lists.
     private readonly List<Tweener> _tweeners = new(1024);
-    private readonly List<ValueTween> _running = new(256);
-    private readonly Stack<ValueTween> _free = new();
+    private readonly List<ValueTween> _running = new(PooledAhead);
+    private readonly Stack<ValueTween> _free = new(PooledAhead);
 
     internal TweenSystem(World world)
     {
         _world = world;
+
+        // Made ahead, as many as the running list has room for: the camera's eases while the player grows after a
+        // kill start four tweens a frame, and the first level of a run would otherwise make them then.
+        for (var i = 0; i < PooledAhead; i++)
+        {
+            _free.Push(new ValueTween());
+        }
     }
+
+    /// <summary>Value tweens each world makes when it starts, so a level's first run of them makes none.</summary>
+    public const int PooledAhead = 256;
 
     public World World => _world;
 

@@ -5,8 +5,10 @@ namespace Tarnvale.Game.Enemies;
 
 /// <summary>
 /// The fighter records of the shown objects of a world, collected at most once per frame step and shared by every
-/// enemy that looks for a target in that step (after a kill many of them search in the same tick). Liveness is
-/// read at pick time, so a record that died earlier in the step is never picked.
+/// enemy that looks for a target in that step (after a kill many of them search in the same tick). They come from
+/// the world's index of records, in creation order, so a search does not visit the thousands of other objects of a
+/// crowded arena (bones, ragdoll parts, props). Liveness is read at pick time, so a record that died earlier in the
+/// step is never picked.
 /// </summary>
 internal sealed class FighterScan
 {
@@ -26,7 +28,7 @@ internal sealed class FighterScan
             _world = world;
             _frame = frame;
             _targets.Clear();
-            world.FindAll(_targets);
+            world.Index<Target>().FindAll(_targets);
         }
 
         var count = 0;

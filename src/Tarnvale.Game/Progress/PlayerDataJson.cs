@@ -30,20 +30,30 @@ internal static class PlayerDataJson
     public static string Print(PlayerStats stats)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        using (var writer = NewWriter(buffer))
         {
-            writer.WriteStartObject();
-            writer.WriteNumber(LevelKey, stats.level);
-            writer.WriteNumber(CoinKey, stats.coin);
-            writer.WriteBoolean(NoAdsKey, stats.noAds);
-            writer.WriteString(CurrentPlayerKey, stats.currentPlayerID);
-            WriteIds(writer, UnlockedPlayersKey, stats.unlockedPlayerIDs);
-            writer.WriteString(CurrentWeaponKey, stats.currentWeaponID);
-            WriteIds(writer, UnlockedWeaponsKey, stats.unlockedWeaponIDs);
-            writer.WriteEndObject();
+            Write(stats, writer);
         }
 
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>A writer for <see cref="Write"/>, with the file's escaping rules.</summary>
+    public static Utf8JsonWriter NewWriter(IBufferWriter<byte> buffer) => new(buffer, WriterOptions);
+
+    /// <summary>The file's text for the record as UTF-8, through <paramref name="writer"/> (flushed at the end).</summary>
+    public static void Write(PlayerStats stats, Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(LevelKey, stats.level);
+        writer.WriteNumber(CoinKey, stats.coin);
+        writer.WriteBoolean(NoAdsKey, stats.noAds);
+        writer.WriteString(CurrentPlayerKey, stats.currentPlayerID);
+        WriteIds(writer, UnlockedPlayersKey, stats.unlockedPlayerIDs);
+        writer.WriteString(CurrentWeaponKey, stats.currentWeaponID);
+        WriteIds(writer, UnlockedWeaponsKey, stats.unlockedWeaponIDs);
+        writer.WriteEndObject();
+        writer.Flush();
     }
 
     /// <summary>

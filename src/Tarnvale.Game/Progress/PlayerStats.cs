@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Text;
+using System.Text.Json;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.Storage;
 
@@ -44,6 +46,12 @@ public sealed class PlayerStats : Component
 
     // Why the file on disk could not be read; while set, nothing replaces it.
     private string? _unreadable;
+
+    // The record's text and the save's log lines are composed in buffers used again by every save (one at each win
+    // or loss), so a save makes only what the file system needs.
+    private readonly ArrayBufferWriter<byte> _json = new(1024);
+    private Utf8JsonWriter? _jsonWriter;
+    private char[] _line = new char[2048];
 
     /// <summary>Where the newest copy of a damaged save file is kept before anything replaces it.</summary>
     public static string DamagedCopyFileName => StoredText.DamagedCopyName(playerDataFileName, 1);
@@ -135,9 +143,13 @@ public sealed class PlayerStats : Component
     public void _Save()
     {
         var path = FilePath;
-        World.Log.Log("Save path = " + path);
-        var json = PlayerDataJson.Print(this);
-        World.Log.Log("save jsonString = " + json);
+        World.Log.Log(Line("Save path = ", path));
+        _json.ResetWrittenCount();
+        var writer = _jsonWriter ??= PlayerDataJson.NewWriter(_json);
+        writer.Reset(_json);
+        PlayerDataJson.Write(this, writer);
+        var json = _json.WrittenSpan;
+        World.Log.Log(Line("save jsonString = ", json));
         if (_unreadable is not null)
         {
             SaveProblem = UnreadableProblem;
@@ -148,7 +160,7 @@ public sealed class PlayerStats : Component
 
         try
         {
-            World.Files.Write(playerDataFileName, Encoding.UTF8.GetBytes(json));
+            World.Files.Write(playerDataFileName, json);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -160,6 +172,34 @@ public sealed class PlayerStats : Component
 
         SaveProblem = null;
         World.Log.Log("PlayerStats save success");
+    }
+
+    // The log line of a head and a text, in the line buffer (grown only for a longer line than any before).
+    private ReadOnlySpan<char> Line(string head, ReadOnlySpan<char> text)
+    {
+        var length = head.Length + text.Length;
+        if (_line.Length < length)
+        {
+            _line = new char[length * 2];
+        }
+
+        head.CopyTo(_line);
+        text.CopyTo(_line.AsSpan(head.Length));
+        return _line.AsSpan(0, length);
+    }
+
+    // The log line of a head and UTF-8 text.
+    private ReadOnlySpan<char> Line(string head, ReadOnlySpan<byte> utf8)
+    {
+        var length = head.Length + Encoding.UTF8.GetCharCount(utf8);
+        if (_line.Length < length)
+        {
+            _line = new char[length * 2];
+        }
+
+        head.CopyTo(_line);
+        Encoding.UTF8.GetChars(utf8, _line.AsSpan(head.Length));
+        return _line.AsSpan(0, length);
     }
 
     /// <summary>Adds coins to the balance, stopping at the 32-bit limits instead of wrapping; nothing is saved.</summary>

@@ -29,8 +29,26 @@ public sealed class LevelTitle : Component
         }
 
         _shown = stats.level;
-        label.Text = prefix + stats.level.ToString(CultureInfo.InvariantCulture);
+        label.Text = TitleOf(prefix, stats.level);
     }
+
+    // The title last made, shared by every title showing the same level (the home screen makes it when the level
+    // loads, the win screen shows it again at the level's end without making a new text).
+    private static Title? s_last;
+
+    private static string TitleOf(string prefix, int level)
+    {
+        var last = s_last;
+        if (last is null || last.Level != level || last.Prefix != prefix)
+        {
+            last = new Title(prefix, level, prefix + level.ToString(CultureInfo.InvariantCulture));
+            s_last = last;
+        }
+
+        return last.Text;
+    }
+
+    private sealed record Title(string Prefix, int Level, string Text);
 
     protected override void OnEnabled() => _Refresh();
 }

@@ -34,6 +34,14 @@ public sealed class VideoButtonLook : Component
     private float _shakeLeft;
     private float _restX;
 
+    // Bound when the component is made (with its scene), so waking on the first showing of a result screen makes nothing.
+    private readonly Action _onPress;
+
+    public VideoButtonLook()
+    {
+        _onPress = OnPress;
+    }
+
     /// <summary>The small label shown while no video is ready; set by the builder.</summary>
     public SceneObject? noVideoLabel;
 
@@ -51,7 +59,7 @@ public sealed class VideoButtonLook : Component
         _rect = SceneObject.GetComponent<UiRect>();
 
         // First in the click list, so the readiness is read before the button's own operation starts a video.
-        SceneObject.GetComponent<Button>()?.OnClick.Insert(0, OnPress);
+        SceneObject.GetComponent<Button>()?.OnClick.Insert(0, _onPress);
     }
 
     protected override void OnEnabled() => Look(force: true);

@@ -3,6 +3,8 @@ using Tarnvale.Engine.Scenes;
 
 namespace Tarnvale.Engine.Tests.Logging;
 
+// Run apart: one check counts the bytes this thread allocates.
+[Collection(AllocationChecks.Name)]
 public sealed class DebugLogTests
 {
     [Fact]
@@ -42,6 +44,42 @@ public sealed class DebugLogTests
         log.Log("two");
         Assert.Equal(1, log.FailedSinkCount);
         Assert.Equal(1, log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_line_composed_in_a_buffer_reaches_every_sink_as_its_text_and_the_log_file_takes_it_without_a_string()
+    {
+        var directory = Directory.CreateTempSubdirectory("tarnvale-log-");
+        try
+        {
+            var path = Path.Combine(directory.FullName, "tarnvale.log");
+            var log = new DebugLog { FailureOutput = TextWriter.Null };
+            var memory = new MemoryLogSink();
+            var full = new FullDiskSink();
+            using (var file = new FileLogSink(path))
+            {
+                log.AddSink(file);
+                log.AddSink(full);
+                log.AddSink(memory);
+                var buffer = "save jsonString = {\"currentWeaponID\":\"épée\"} and the rest".ToCharArray();
+                log.Log(buffer.AsSpan(0, buffer.Length - " and the rest".Length));
+                log.RemoveSink(memory);
+
+                log.Log(buffer.AsSpan(0, 4));
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                log.Log(buffer.AsSpan(0, 4));
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+
+            Assert.Equal(["save jsonString = {\"currentWeaponID\":\"épée\"}", "save", "save"], File.ReadAllLines(path));
+            Assert.Equal(["save jsonString = {\"currentWeaponID\":\"épée\"}"], memory.Lines);
+            Assert.Equal(1, full.Attempts);
+            Assert.Equal(1, log.FailedSinkCount);
+        }
+        finally
+        {
+            directory.Delete(recursive: true);
+        }
     }
 
     private sealed class FullDiskSink : ILogSink, IDisposable

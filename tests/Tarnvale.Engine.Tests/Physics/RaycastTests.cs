@@ -134,6 +134,39 @@ public sealed class RaycastTests
         Assert.All(probes, p => Assert.False(scene.Physics.Raycast(p, -Vector3.UnitY, 3f, LayerTable.Everything, out _)));
     }
 
+    // A ground probe runs every frame in a crowd: it must bring the colliders it can hit to their transforms, and
+    // only those (placing every moved fighter and ragdoll part for it was most of its cost).
+    [Fact]
+    public void A_ray_brings_only_the_colliders_of_its_layers_to_their_transforms()
+    {
+        const int CrowdLayer = 3;
+        var scene = new PhysicsScene();
+        var kinds = new[] { Motion.Static, Motion.Kinematic, Motion.Dynamic };
+        var ground = kinds.Select((m, i) => scene.Box("Ground" + i, new Vector3(4f * i, -1f, 0f), m, layer: GroundLayer, gravity: false)).ToArray();
+        var crowd = kinds.Select((m, i) => scene.Box("Crowd" + i, new Vector3(4f * i, -1f, 8f), m, layer: CrowdLayer, gravity: false)).ToArray();
+        scene.Steps();
+        foreach (var o in ground.Concat(crowd))
+        {
+            o.Transform.Position += new Vector3(0f, 0f, 20f);
+        }
+
+        var groundMask = LayerTable.MaskOf(GroundLayer);
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            Assert.True(scene.Physics.Raycast(new Vector3(4f * i, 0f, 20f), -Vector3.UnitY, 3f, groundMask, out var hit));
+            Assert.Same(ground[i], hit.SceneObject);
+        }
+
+        Assert.All(ground, o => Assert.Equal(20f, LibraryZ(o), 0.001f));
+        Assert.All(crowd, o => Assert.Equal(8f, LibraryZ(o), 0.001f));
+
+        // A ray that may hit the crowd sees it where it is now.
+        Assert.True(scene.Physics.Raycast(new Vector3(8f, 0f, 28f), -Vector3.UnitY, 3f, LayerTable.Everything, out var crowdHit));
+        Assert.Same(crowd[2], crowdHit.SceneObject);
+    }
+
+    private static float LibraryZ(SceneObject o) => o.GetComponent<Collider>()!.Body!.Position.Z;
+
     [Fact]
     public void Disabled_and_hidden_colliders_are_not_hit()
     {

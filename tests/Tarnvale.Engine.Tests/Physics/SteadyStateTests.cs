@@ -115,6 +115,43 @@ public sealed class SteadyStateTests
     }
 
     [Fact]
+    public void Stacks_of_crates_knocked_apart_on_a_thread_new_to_the_library_split_their_islands_without_allocating()
+    {
+        // The library keeps the queues and lists that split an island per thread, made on a thread's first split
+        // and grown whenever a split visits more bodies than any before on it. A new thread (the game steps its
+        // worlds on the main thread, tests on any) gets them sized with its first library world.
+        long allocated = -1;
+        var height = 0f;
+        var thread = new Thread(() =>
+        {
+            var scene = new PhysicsScene();
+            scene.Ground();
+            var crates = new List<Rigidbody>();
+            for (var i = 0; i < 24; i++)
+            {
+                crates.Add(scene.Box("Crate" + i, new Vector3(i / 6 * 4f, 0.5f + (i % 6), 0f), Motion.Dynamic).GetComponent<Rigidbody>()!);
+            }
+
+            scene.Run(0.5f);
+            var before = scene.Physics.LibraryStepAllocatedBytes;
+            for (var i = 2; i < crates.Count; i += 6)
+            {
+                crates[i].Velocity = new Vector3(0f, 0f, 15f);
+            }
+
+            scene.Run(0.3f);
+            height = crates[2].Transform.Position.Z;
+            scene.Run(1f);
+            allocated = scene.Physics.LibraryStepAllocatedBytes - before;
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.True(height > 2f, $"the knocked crates left their stacks (one at {height} m)");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_scene_loaded_again_takes_its_library_room_from_the_scene_before()
     {
         // Each scene starts a new library world, its pools of contact objects and islands filled ahead and each

@@ -68,6 +68,65 @@ public sealed class DiskFileStoreTests : IDisposable
         Assert.Equal("kept", File.ReadAllText(Path.Combine(_outside, "kept")));
     }
 
+    [Theory]
+    [InlineData("a link to a file outside")]
+    [InlineData("a leftover file")]
+    [InlineData("a folder")]
+    public void Something_at_the_stores_own_temporary_name_is_left_alone_and_a_new_name_is_drawn(string planted)
+    {
+        // A store draws a file's temporary name once and writes through it again and again; whatever takes that
+        // name in between neither blocks the next write nor receives it.
+        _store.Write("save.json", "{\"n\":1}"u8);
+        var temporary = _store.TemporaryPathOf("save.json");
+        var victim = Path.Combine(_outside, "victim");
+        File.WriteAllText(victim, "precious");
+        switch (planted)
+        {
+            case "a link to a file outside":
+                File.CreateSymbolicLink(temporary, victim);
+                break;
+            case "a leftover file":
+                File.WriteAllText(temporary, "left");
+                break;
+            default:
+                Directory.CreateDirectory(temporary);
+                break;
+        }
+
+        _store.Write("save.json", "{\"n\":2}"u8);
+        _store.Write("save.json", "{\"n\":3}"u8);
+
+        Assert.Equal("{\"n\":3}", File.ReadAllText(_store.Combine("save.json")));
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.NotEqual(FileNodeKind.Missing, FileNode.Inspect(temporary).Kind);
+        Assert.NotEqual(temporary, _store.TemporaryPathOf("save.json"));
+        Assert.Equal([Path.GetFileName(temporary), "save.json"], Directory.GetFileSystemEntries(_store.Directory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_write_and_an_append_make_nothing_but_their_file_handle_also_after_a_garbage_collection()
+    {
+        var bytes = "{\"level\":3}\n"u8.ToArray();
+        long Bytes(Action write)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            write();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        void Write() => _store.Write("save.json", bytes);
+        void Append() => _store.Append("events.jsonl", bytes);
+        Write();
+        Append();
+        var handle = Bytes(() => File.OpenHandle(_store.Combine("save.json"), FileMode.Open, FileAccess.Read, FileShare.Read).Dispose());
+
+        Assert.Equal([handle, handle], new[] { Bytes(Write), Bytes(Append) });
+        GC.Collect();
+        Assert.Equal([handle, handle], new[] { Bytes(Write), Bytes(Append) });
+        Assert.Equal("{\"level\":3}\n", File.ReadAllText(_store.Combine("save.json")));
+        Assert.Equal(string.Concat(Enumerable.Repeat("{\"level\":3}\n", 3)), File.ReadAllText(_store.Combine("events.jsonl")));
+    }
+
     [Fact]
     public void A_write_never_replaces_a_folder_a_device_or_a_pipe()
     {

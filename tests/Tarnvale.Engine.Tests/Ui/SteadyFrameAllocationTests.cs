@@ -46,12 +46,70 @@ public class SteadyFrameAllocationTests
         Assert.True(driver.Punches > 5);
     }
 
+    [Fact]
+    public void A_new_worlds_first_bursts_of_value_tweens_and_delayed_calls_allocate_nothing()
+    {
+        // The first world runs the code once (the runtime's own first use); the second is measured from its start,
+        // as a level's end is the first time its camera moves or its menus ask for delayed calls.
+        for (var round = 0; round < 2; round++)
+        {
+            var world = UiWorld.Create();
+            var burst = world.CreateObject("camera").AddComponent<Burst>();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 120; i++)
+            {
+                world.Step(UiWorld.Frame);
+            }
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(round == 0 || allocated == 0, $"a new world's first tweens and delayed calls allocated {allocated} bytes");
+            Assert.Equal(30, burst.Calls);
+        }
+    }
+
     private static void Frame(World world, int i)
     {
         // The pointer hovers, presses and clicks the button every 40 frames.
         var held = i % 40 is >= 10 and < 20;
         world.Input.SetPointer(held, new Vector2(540f, 600f));
         world.Step(UiWorld.Frame);
+    }
+
+    // Eases four values a frame for half a second, as the camera does while the player grows, and asks for a delayed
+    // call every frame, as the result menus do.
+    private sealed class Burst : Component
+    {
+        private readonly Action<float> _onValue;
+        private readonly Action _onCall;
+
+        public Burst()
+        {
+            _onValue = OnValue;
+            _onCall = OnCall;
+        }
+
+        public int Calls { get; private set; }
+
+        protected internal override void OnFrameTick()
+        {
+            var frame = World.Time.FrameCount;
+            if (frame > 30)
+            {
+                return;
+            }
+
+            for (var i = 0; i < 4; i++)
+            {
+                World.Tweens.Float(0f, i, 0.5f, _onValue, SceneObject);
+            }
+
+            World.Tweens.Rotate(SceneObject, new Vector3(0f, frame, 0f), 0.5f);
+            Invoke(_onCall, 0.25f);
+        }
+
+        private void OnValue(float value) => _ = value;
+
+        private void OnCall() => Calls++;
     }
 
     private sealed class HudDriver : Component

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Tarnvale.Engine.Scenes;
+using Tarnvale.Game.Ads;
+using Tarnvale.Game.Autoplay;
+using Tarnvale.Game.Enemies;
 using Tarnvale.Game.Fighters;
 
 namespace Tarnvale.Game.Tests.Enemies;
@@ -116,5 +120,57 @@ public sealed class EnemyTargetingTests
 
         Assert.Same(next, enemy.followTarget);
         arena.AssertNoErrors();
+    }
+
+    // The target search reads the world's index of fighter records instead of scanning every object: through a real
+    // crowded level (spawns, kills, bodies hidden for death bodies, a scene loaded again) the index
+    // must give the records the scan gives, in the same order, in every frame.
+    [Fact]
+    public void The_target_search_finds_the_records_a_scan_of_every_object_finds_in_the_same_order()
+    {
+        var directory = Directory.CreateTempSubdirectory("tarnvale-targets-");
+        try
+        {
+            var world = new World(new WorldOptions { Seed = 2, DataDirectory = directory.FullName, RethrowExceptions = true });
+            world.Screen.Width = 1080;
+            world.Screen.Height = 1920;
+            GameSetup.Register(world, new GameServices { AdsMode = AdsMode.None });
+            world.StartScene(world.Scenes.IndexOf(GameSetup.GameplayScene));
+            var manager = world.FindFirst<EnemyManager>()!;
+            manager.EnemyPrefabs = Enumerable.Range(0, 60).Select(i => manager.EnemyPrefabs[i % manager.EnemyPrefabs.Length]).ToArray();
+            var bot = new Autoplayer();
+            var scanned = new List<Target>();
+            var indexed = new List<Target>();
+            var deaths = 0;
+            var loads = world.Scenes.LoadCount;
+            for (var frame = 0; frame < 900 && world.Scenes.LoadCount == loads; frame++)
+            {
+                bot.BeforeStep(world);
+                world.Step(GameHarness.FrameDelta);
+                scanned.Clear();
+                indexed.Clear();
+                world.FindAll(scanned);
+                world.Index<Target>().FindAll(indexed);
+                Assert.True(scanned.SequenceEqual(indexed), $"frame {frame}: {scanned.Count} scanned, {indexed.Count} indexed");
+                deaths = Math.Max(deaths, scanned.Count(t => t.death));
+            }
+
+            Assert.True(deaths >= 10, $"{deaths} deaths");
+
+            // A scene load destroys every record and makes new ones.
+            world.Scenes.Load(GameSetup.GameplayScene);
+            world.Step(GameHarness.FrameDelta);
+            world.Step(GameHarness.FrameDelta);
+            scanned.Clear();
+            indexed.Clear();
+            world.FindAll(scanned);
+            world.Index<Target>().FindAll(indexed);
+            Assert.NotEmpty(scanned);
+            Assert.Equal(scanned, indexed);
+        }
+        finally
+        {
+            directory.Delete(recursive: true);
+        }
     }
 }

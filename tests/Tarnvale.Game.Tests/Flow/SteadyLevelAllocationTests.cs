@@ -11,12 +11,13 @@ namespace Tarnvale.Game.Tests.Flow;
 
 /// <summary>
 /// The real gameplay scene played by the bot, frame by frame through the home screen, strikes, kills, prop breaks,
-/// coins and the player's death, and the reloads between levels: once a level has run for a second (its fighters,
-/// props, coins and death bodies are made in it), no frame of it may allocate until it is won or lost. The first
-/// level played warms up the runtime's parts that are made on their first use in a process; every level after it is
-/// measured. The result screens after a win or a loss (the save and the event line written to disk, the menus shown)
-/// are left out, and so are the bytes the physics library allocates inside its own step, which are only kept under a
-/// small ceiling: both still allocate a little.
+/// coins, the player's death, the result screens after a win or a loss (their menus, the save and the event line
+/// written to disk) and the reloads between levels: once a level has run for a second (its fighters, props, coins
+/// and death bodies are made in it), no frame of it may allocate until the next level loads. The only bytes allowed
+/// are the object .NET makes for each file the save and the event line open (the operating system's file handle),
+/// at most one a frame. The first level played warms up the runtime's parts that are made on their first use in a
+/// process; every level after it is measured. The bytes the physics library allocates inside its own step are kept
+/// under a small ceiling instead of 0.
 /// </summary>
 // Run apart: a frame's bytes are counted on this thread, and the physics library numbers its bodies process-wide.
 [Collection(ProcessWideState.Name)]
@@ -25,10 +26,11 @@ public sealed class SteadyLevelAllocationTests
     private const int FirstSecond = 60;
 
     [Fact]
-    public void No_frame_of_a_level_allocates_after_its_first_second()
+    public void No_frame_of_a_level_or_its_result_screen_allocates_after_its_first_second()
     {
         // The game's own log (no sink keeping lines, as in a player's game), so the test's bookkeeping adds nothing.
         var directory = Directory.CreateTempSubdirectory("tarnvale-steady-");
+        var handle = FileHandleBytes(directory.FullName);
         var world = new World(new WorldOptions { Seed = 1, DataDirectory = directory.FullName, Log = new DebugLog() });
         world.Screen.Width = 1080;
         world.Screen.Height = 1920;
@@ -39,6 +41,7 @@ public sealed class SteadyLevelAllocationTests
         var measuredLevels = 0;
         var sinceLoad = 0;
         var steady = 0;
+        var resultFrames = 0;
         long libraryTotal = 0;
         var allocating = new List<(int Frame, int Level, int SinceLoad, long Bytes)>();
         for (var frame = 0; frame < 12000 && measuredLevels < 3; frame++)
@@ -58,16 +61,18 @@ public sealed class SteadyLevelAllocationTests
                 continue;
             }
 
-            if (++sinceLoad <= FirstSecond || world.Scenes.LoadCount < 2 || world.FindFirst<GameController>() is { win: true } or { lose: true })
+            if (++sinceLoad <= FirstSecond || world.Scenes.LoadCount < 2)
             {
                 continue;
             }
 
             steady++;
+            resultFrames += world.FindFirst<GameController>() is { win: true } or { lose: true } ? 1 : 0;
             libraryTotal += libraryBytes;
-            if (bytes - libraryBytes != 0)
+            var own = bytes - libraryBytes;
+            if (own != 0 && own != handle)
             {
-                allocating.Add((frame, world.Scenes.LoadCount, sinceLoad, bytes - libraryBytes));
+                allocating.Add((frame, world.Scenes.LoadCount, sinceLoad, own));
             }
         }
 
@@ -83,9 +88,27 @@ public sealed class SteadyLevelAllocationTests
 
         directory.Delete(recursive: true);
         Assert.Equal(0, world.Log.ErrorCount);
-        Assert.True(steady > 2000 && bot.Wins + bot.Losses >= 3, $"the bot played {steady} steady frames, {bot.Wins} won, {bot.Losses} lost");
+        Assert.True(steady > 2000 && resultFrames > 200 && bot.Wins + bot.Losses >= 3, $"the bot played {steady} steady frames ({resultFrames} on result screens), {bot.Wins} won, {bot.Losses} lost");
         Assert.True(allocating.Count == 0, Describe(allocating, steady));
         Assert.True(libraryTotal <= 1024, $"the physics library allocated {libraryTotal} B in its own steps");
+    }
+
+    // What opening one file allocates in .NET: the handle object. (The data folder holds on to the runtime's cache
+    // for making handles, so an open after a garbage collection makes no more.)
+    private static long FileHandleBytes(string directory)
+    {
+        var path = Path.Combine(directory, "handle-probe");
+        long Open()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read).Dispose();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Open();
+        var warm = Open();
+        File.Delete(path);
+        return warm;
     }
 
     private static string Describe(List<(int Frame, int Level, int SinceLoad, long Bytes)> frames, int steady)

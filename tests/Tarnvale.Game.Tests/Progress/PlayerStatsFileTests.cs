@@ -30,6 +30,8 @@ public sealed class PlayerStatsFileTests : IDisposable
         Assert.Equal(path, stats.FilePath);
     }
 
+    private static readonly string[] ManyIds = [.. Enumerable.Range(0, 400).Select(i => $"weapon{i:D3}")];
+
     public static TheoryData<string, Action<PlayerStats>, string> Changes() => new()
     {
         {
@@ -57,6 +59,12 @@ public sealed class PlayerStatsFileTests : IDisposable
                 s.unlockedWeaponIDs.Add("épée");
             },
             "{\"level\":-1,\"coin\":-250,\"noAds\":true,\"currentPlayerID\":\"player01\",\"unlockedPlayerIDs\":[\"player01\",\"player01\"],\"currentWeaponID\":\"épée\",\"unlockedWeaponIDs\":[\"sword01\",\"épée\"]}"
+        },
+        {
+            "a record longer than any line logged before",
+            s => s.unlockedWeaponIDs = [.. ManyIds],
+            "{\"level\":0,\"coin\":0,\"noAds\":false,\"currentPlayerID\":\"player01\",\"unlockedPlayerIDs\":[\"player01\"],\"currentWeaponID\":\"sword01\",\"unlockedWeaponIDs\":["
+                + string.Join(',', ManyIds.Select(id => $"\"{id}\"")) + "]}"
         },
         {
             "a backslash stays valid JSON",
