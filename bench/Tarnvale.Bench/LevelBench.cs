@@ -46,6 +46,22 @@ public static class LevelBench
         Crowds(output);
     }
 
+    /// <summary>
+    /// The default level played long enough for many reloads (after the same warm-up as <see cref="Run"/>), so the
+    /// reload figures' worst case rests on more than the four reloads of the level suite.
+    /// </summary>
+    public static void RunReloads(TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ContentWarmup.Begin().Wait();
+        for (var round = 0; round < 2; round++)
+        {
+            Measure(TextWriter.Null, "warm-up", 0, 1, 2400);
+        }
+
+        Measure(output, "reloads", 0, 1, 40000, reloadsOnly: true);
+    }
+
     /// <summary>Only the levels with 100 and 300 enemies (after unreported rounds of each), and their cost ratio.</summary>
     public static void RunCrowds(TextWriter output)
     {
@@ -104,7 +120,7 @@ public static class LevelBench
     /// Plays <paramref name="frames"/> frames; with a positive <paramref name="enemies"/> the level's enemy list is
     /// that many of the game's enemy looks in turn and the run ends with the first level.
     /// </summary>
-    private static Figures Measure(TextWriter output, string variant, int enemies, int seed, int frames, List<double>? pooled = null)
+    private static Figures Measure(TextWriter output, string variant, int enemies, int seed, int frames, List<double>? pooled = null, bool reloadsOnly = false)
     {
         var directory = Path.Combine(Path.GetTempPath(), "tarnvale-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
@@ -131,6 +147,9 @@ public static class LevelBench
             var bytes = new List<long>(frames);
             var reloads = new List<double>();
             var reloadsWithFirstFrame = new List<double>();
+            var reloadCollections = 0;
+            var collectionsBefore = 0;
+            long reloadBytes = 0;
             var sinceLoad = 0;
             var loadsAtStart = world.Scenes.LoadCount;
             var collections = GC.CollectionCount(0);
@@ -142,6 +161,7 @@ public static class LevelBench
             for (var f = 0; f < frames; f++)
             {
                 bot.BeforeStep(world);
+                var collectionsAtStep = GC.CollectionCount(0);
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 stopwatch.Restart();
                 world.Step(Frame);
@@ -153,11 +173,15 @@ public static class LevelBench
                 {
                     // The new scene's first frame (its first-frame hooks spawn the fighters and props) completes the reload.
                     reloadsWithFirstFrame.Add(reloads[^1] + stopwatch.Elapsed.TotalMilliseconds);
+                    reloadCollections += GC.CollectionCount(0) != collectionsBefore ? 1 : 0;
+                    reloadBytes += used;
                 }
 
                 if (world.SceneLoadedThisStep)
                 {
                     reloads.Add(stopwatch.Elapsed.TotalMilliseconds);
+                    collectionsBefore = collectionsAtStep;
+                    reloadBytes += used;
                     sinceLoad = 0;
                     if (enemies > 0)
                     {
@@ -192,6 +216,14 @@ public static class LevelBench
             pooled?.AddRange(times);
             var figures = Figures.Of(times, bytes);
             var label = enemies > 0 ? $"{variant} {enemies}" : variant;
+            if (reloadsOnly)
+            {
+                output.WriteLine(string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"level ({label}): {world.Scenes.LoadCount - loadsAtStart} reloads in {frames} frames, the load step: {Reloads(reloads)}; with the new scene's first frame: {Reloads(reloadsWithFirstFrame)}, {reloadBytes / 1024.0 / Math.Max(reloadsWithFirstFrame.Count, 1):F0} KB allocated per reload, {reloadCollections} with a collection inside, over 20 ms: {reloadsWithFirstFrame.Count(r => r > 20)}; steady frames: median {figures.Median:F3} ms, p99 {figures.P99:F3} ms"));
+                return figures;
+            }
+
             output.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
                 $"level ({label}): {times.Count} steady frames of {bot.Plays} levels ({bot.Wins} won, {bot.Losses} lost, {bot.Strikes} strikes): "

@@ -2,16 +2,18 @@ namespace Tarnvale.Bench;
 
 /// <summary>
 /// Performance measurements: <c>dotnet run -c Release --project bench/Tarnvale.Bench -- [suite...]</c> runs the named
-/// suites (animation, crowd, level, physics, render, startup; any letter case) in the order given, or all of them without a name.
+/// suites (animation, crowd, frames, level, physics, reload, render, startup; any letter case) in the order given, or all of them without a name.
 /// </summary>
 public static class Program
 {
     private static readonly (string Name, Action<TextWriter> Run)[] Suites =
     [
         ("animation", AnimationBench.Run),
+        ("frames", SlowFramesBench.Run),
         ("crowd", LevelBench.RunCrowds),
         ("level", LevelBench.Run),
         ("physics", PhysicsBench.Run),
+        ("reload", LevelBench.RunReloads),
         ("render", RenderBench.Run),
         ("startup", StartupBench.Run),
     ];

@@ -13,7 +13,9 @@ namespace Tarnvale.Bench;
 /// (self-contained, compiled ahead of time). Each is started <see cref="Starts"/> times into the gameplay scene with
 /// the autoplayer, reporting the time from the process start to the first drawn gameplay frame; then each plays
 /// <see cref="ReloadSeconds"/> s capped at 60 frames per second, long enough for the bot to finish levels, and every
-/// reload is reported (from the step that loads the scene to the end of the first frame drawn after it).
+/// reload is reported: the work of the step that loads the scene and of the first frame drawn after it, and beside it
+/// the same span with the frame pacer's waits for the two frames' slots (at 60 frames per second at least ~33 ms
+/// however cheap the load).
 /// </summary>
 public static class StartupBench
 {
@@ -21,7 +23,7 @@ public static class StartupBench
     public const int Starts = 5;
 
     /// <summary>Seconds of the reload run of each build.</summary>
-    public const double ReloadSeconds = 75;
+    public const double ReloadSeconds = 120;
 
     private const int Width = 1080;
     private const int Height = 1920;
@@ -81,11 +83,12 @@ public static class StartupBench
                 {
                     var report = Play(program, leading, display, scratch, ReloadSeconds, cap: 60, out var failure);
                     var reloads = report?.Reloads ?? [];
+                    var waited = report?.ReloadsWithWaits ?? [];
                     output.WriteLine(failure is not null
                         ? $"startup: {label}: {failure}"
                         : reloads.Count == 0
                             ? $"startup: {label,-30} no reload in {ReloadSeconds:0} s"
-                            : string.Create(CultureInfo.InvariantCulture, $"startup: {label,-30} {reloads.Count} window reloads: first {reloads[0]:0.0} ms, median {Median(reloads):0.0} ms, worst {reloads.Max():0.0} ms ({string.Join(" ", reloads.Select(r => r.ToString("0.0", CultureInfo.InvariantCulture)))})"));
+                            : $"startup: {label,-30} {reloads.Count} window reloads, the work: {Spread(reloads)}; with the pacer's waits: {Spread(waited)}");
                 }
             }
             finally
@@ -222,8 +225,13 @@ public static class StartupBench
         var root = json.RootElement;
         return new Report(
             root.TryGetProperty("firstGameplayFrameMs", out var first) ? first.GetDouble() : null,
-            [.. root.GetProperty("reloadMs").EnumerateArray().Select(r => r.GetDouble())]);
+            [.. root.GetProperty("reloadMs").EnumerateArray().Select(r => r.GetDouble())],
+            [.. root.GetProperty("reloadWithWaitsMs").EnumerateArray().Select(r => r.GetDouble())]);
     }
+
+    private static string Spread(List<double> reloads) => reloads.Count == 0
+        ? "none"
+        : string.Create(CultureInfo.InvariantCulture, $"first {reloads[0]:0.0} ms, median {Median(reloads):0.0} ms, worst {reloads.Max():0.0} ms ({string.Join(" ", reloads.Select(r => r.ToString("0.0", CultureInfo.InvariantCulture)))})");
 
     private static double Median(List<double> values)
     {
@@ -231,5 +239,5 @@ public static class StartupBench
         return sorted.Count == 0 ? double.NaN : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
-    private sealed record Report(double? FirstGameplayFrameMs, List<double> Reloads);
+    private sealed record Report(double? FirstGameplayFrameMs, List<double> Reloads, List<double> ReloadsWithWaits);
 }

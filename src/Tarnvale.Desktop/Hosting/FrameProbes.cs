@@ -10,7 +10,8 @@ namespace Tarnvale.Desktop.Hosting;
 
 /// <summary>
 /// The measuring side of a window run with a frame report: the time from the process start to the first drawn
-/// gameplay frame, each scene reload's time (its loading step up to the end of the first frame drawn after it) and,
+/// gameplay frame, each scene reload's time (the work of its loading step and of the first frame drawn after it, and
+/// the same span with the frame pacer's waits in it) and,
 /// when asked, two probes: the home screen on the tenth frame the gameplay scene draws (before the autoplayer, which
 /// looks at a screen for twenty frames, presses PLAY), and the fight five seconds after play starts. A probe draws that frame <see cref="Repeats"/> times by the game's renderers (with and without
 /// the UI), captures it once and replays the capture raw as often (with and without the UI), without stepping.
@@ -22,6 +23,7 @@ internal sealed class FrameProbes : IDisposable
 
     private readonly bool _probe;
     private long _reloadStarted;
+    private long _reloadWork;
     private bool _reloadPending;
     private bool _gameplaySeen;
     private int _framesShown;
@@ -32,12 +34,18 @@ internal sealed class FrameProbes : IDisposable
 
     public FrameProbes(bool probe) => _probe = probe;
 
-    public void AfterFrame(World world, FrameTimeReport report, SceneRenderer scene, UiRenderer ui, long frame, long stepStarted)
+    /// <summary>
+    /// Called after each frame's wait: <paramref name="frameStarted"/> is when the frame began (after the last wait),
+    /// <paramref name="stepStarted"/> when its step began and <paramref name="workEnded"/> when its work ended (before
+    /// the wait).
+    /// </summary>
+    public void AfterFrame(World world, FrameTimeReport report, SceneRenderer scene, UiRenderer ui, long frame, long frameStarted, long stepStarted, long workEnded)
     {
         var gameplay = world.Scenes.ActiveSceneName == GameSetup.GameplayScene;
         if (world.SceneLoadedThisStep)
         {
             _reloadStarted = stepStarted;
+            _reloadWork = workEnded - stepStarted;
             _reloadPending = _gameplaySeen;
             _framesShown = 0;
             _playStartedAt = -1;
@@ -54,7 +62,10 @@ internal sealed class FrameProbes : IDisposable
         if (_reloadPending)
         {
             _reloadPending = false;
-            report.ReloadMs.Add(Stopwatch.GetElapsedTime(_reloadStarted).TotalMilliseconds);
+            // A capped window waits for its next slot after the loading step and after the frame drawn next; those
+            // waits are the frame rate's, not the load's (an empty load would show them too), so they count apart.
+            report.ReloadMs.Add((_reloadWork + workEnded - frameStarted) * 1000.0 / Stopwatch.Frequency);
+            report.ReloadWithWaitsMs.Add(Stopwatch.GetElapsedTime(_reloadStarted).TotalMilliseconds);
         }
 
         if (!_probe || !gameplay)

@@ -23,8 +23,11 @@ internal sealed class FrameTimeReport
     /// <summary>Milliseconds from the process start to the first drawn frame of the gameplay scene, once seen.</summary>
     public double? FirstGameplayFrameMs { get; set; }
 
-    /// <summary>Real time of each scene reload: the step that loaded it and the first drawn frame after it.</summary>
+    /// <summary>Real time of each scene reload: the work of the step that loaded it and of the first drawn frame after it.</summary>
     public List<double> ReloadMs { get; } = [];
+
+    /// <summary>The same reloads from the loading step's start to the end of the first drawn frame's wait for its slot.</summary>
+    public List<double> ReloadWithWaitsMs { get; } = [];
 
     /// <summary>Probed frames, in the order they were taken.</summary>
     public List<FrameProbe> Probes { get; } = [];
@@ -89,6 +92,13 @@ internal sealed class FrameTimeReport
 
         json.WriteStartArray("reloadMs");
         foreach (var r in ReloadMs)
+        {
+            json.WriteNumberValue(Math.Round(r, 2));
+        }
+
+        json.WriteEndArray();
+        json.WriteStartArray("reloadWithWaitsMs");
+        foreach (var r in ReloadWithWaitsMs)
         {
             json.WriteNumberValue(Math.Round(r, 2));
         }

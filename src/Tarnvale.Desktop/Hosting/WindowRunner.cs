@@ -242,6 +242,7 @@ internal static class WindowRunner
                 gui.Clear();
                 world.RunGui(gui);
                 ui.DrawLabels(gui);
+                ui.FrameDone();
                 if (screenshotDue && options.ScreenshotFile is { } file)
                 {
                     Screenshot.Save(file);
@@ -270,13 +271,14 @@ internal static class WindowRunner
                 frameStarted = Stopwatch.GetTimestamp() - (long)(FirstFrameDelta * Stopwatch.Frequency);
             }
 
+            var workEnded = Stopwatch.GetTimestamp();
             var now = pacer.Wait();
             var frameSeconds = Stopwatch.GetElapsedTime(frameStarted, now).TotalSeconds;
             delta = (float)frameSeconds;
             if (report is not null)
             {
                 report.Add(frameSeconds, scene.LastDrawCalls, scene.LastTriangles);
-                probes?.AfterFrame(world, report, scene, ui, frame, stepStarted);
+                probes?.AfterFrame(world, report, scene, ui, frame, frameStarted, stepStarted, workEnded);
             }
 
             // The probes' repeated draws are no frame's time either: the next frame starts after them.

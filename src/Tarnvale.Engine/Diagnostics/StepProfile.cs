@@ -33,6 +33,9 @@ public sealed class StepProfile
     /// <summary>Dynamic bodies moved to their transforms before a physics step (moved by something other than the simulation), summed.</summary>
     public long PlacedBodies { get; internal set; }
 
+    /// <summary>Of the placed bodies, those that only followed a change of scale a short way (contacts and sleep kept).</summary>
+    public long FollowedBodies { get; internal set; }
+
     /// <summary>Collider shapes resized to a changed world scale, summed over the physics steps.</summary>
     public long ResizedShapes { get; internal set; }
 
@@ -63,6 +66,7 @@ public sealed class StepProfile
         AwakeBodies = 0;
         PotentialPairs = 0;
         PlacedBodies = 0;
+        FollowedBodies = 0;
         ResizedShapes = 0;
     }
 

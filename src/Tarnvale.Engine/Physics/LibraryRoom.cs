@@ -65,8 +65,11 @@ internal static class LibraryRoom
     /// <summary>All the collections a world is given room in.</summary>
     internal static int WorldCollectionCount => WorldCollections.Length + PerThreadQueues.Length + TreeCollections.Length + PerThreadStatics.Length + 3;
 
-    /// <summary>Gives a new library world its room, its pools first filled with what an earlier world left (emptied).</summary>
-    public static void Give(JWorld world, Stack<Arbiter> keptContacts, Stack<Island> keptIslands)
+    /// <summary>
+    /// Gives a new library world its room: its pools first filled with what an earlier world left (emptied), and its
+    /// growing collections replaced by the ones an earlier world had sized (cleared), so a scene load sizes none anew.
+    /// </summary>
+    public static void Give(JWorld world, Stack<Arbiter> keptContacts, Stack<Island> keptIslands, Dictionary<string, object> keptCollections)
     {
         if (Field(world, "arbiterPool") is Stack<Arbiter> pooledContacts)
         {
@@ -84,26 +87,35 @@ internal static class LibraryRoom
             }
         }
 
-        Give(world);
+        Give(world, keptCollections);
     }
 
-    public static void Give(JWorld world)
+    public static void Give(JWorld world) => Give(world, []);
+
+    private static void Give(JWorld world, Dictionary<string, object> kept)
     {
         var sized = 0;
         foreach (var name in WorldCollections)
         {
-            sized += Size(Field(world, name), PerWorld) ? 1 : 0;
+            sized += Size(Reuse(world, name, kept), PerWorld) ? 1 : 0;
         }
 
         foreach (var name in TreeCollections)
         {
-            sized += Size(Field(world.DynamicTree, name), PerWorld) ? 1 : 0;
+            sized += Size(Reuse(world.DynamicTree, name, kept), PerWorld) ? 1 : 0;
         }
 
         // Queues the solver keeps per thread, made on a thread's first use (this thread steps the world).
         foreach (var name in PerThreadQueues)
         {
-            sized += Size(Field(world, name)?.GetType().GetProperty("Value")?.GetValue(Field(world, name)), PerWorld) ? 1 : 0;
+            var local = Field(world, name);
+            var value = local?.GetType().GetProperty("Value");
+            if (value is not null && kept.Remove(name, out var queue) && value.PropertyType.IsInstanceOfType(queue) && Clear(queue))
+            {
+                value.SetValue(local, queue);
+            }
+
+            sized += Size(value?.GetValue(local), PerWorld) ? 1 : 0;
         }
 
         foreach (var (typeName, name) in PerThreadStatics)
@@ -114,9 +126,15 @@ internal static class LibraryRoom
         // The contacts' table is split into shards, each its own dictionary.
         if (Field(Field(world, "arbiters"), "dictionaries") is Array shards && shards.Length > 0)
         {
-            foreach (var shard in shards)
+            var keptShards = kept.Remove(ShardsKey, out var k) ? k as Array : null;
+            for (var i = 0; i < shards.Length; i++)
             {
-                Size(shard, 2 * PerWorld / shards.Length);
+                if (keptShards is not null && keptShards.Length == shards.Length && keptShards.GetValue(i) is { } shard && Clear(shard))
+                {
+                    shards.SetValue(shard, i);
+                }
+
+                Size(shards.GetValue(i), 2 * PerWorld / shards.Length);
             }
 
             sized++;
@@ -150,10 +168,35 @@ internal static class LibraryRoom
 
     /// <summary>
     /// Takes the contact objects and islands a library world no longer uses (one left behind empty by a scene load)
-    /// out of its pools, so the next world is given these instead of new ones.
+    /// out of its pools, and its sized collections, so the next world is given these instead of new ones.
     /// </summary>
-    public static void TakePools(JWorld world, Stack<Arbiter> contacts, Stack<Island> islands)
+    public static void TakePools(JWorld world, Stack<Arbiter> contacts, Stack<Island> islands, Dictionary<string, object> collections)
     {
+        // The sized collections too: the world is dropped, nothing of it is stepped again.
+        foreach (var name in WorldCollections)
+        {
+            Keep(collections, name, Field(world, name));
+        }
+
+        foreach (var name in TreeCollections)
+        {
+            Keep(collections, name, Field(world.DynamicTree, name));
+        }
+
+        foreach (var name in PerThreadQueues)
+        {
+            var local = Field(world, name);
+            if (local?.GetType().GetProperty("IsValueCreated")?.GetValue(local) is true)
+            {
+                Keep(collections, name, local.GetType().GetProperty("Value")!.GetValue(local));
+            }
+        }
+
+        if (Field(Field(world, "arbiters"), "dictionaries") is Array shards)
+        {
+            Keep(collections, ShardsKey, shards.Clone());
+        }
+
         if (Field(world, "arbiterPool") is Stack<Arbiter> pooledContacts)
         {
             while (contacts.Count < Pooled && pooledContacts.TryPop(out var contact))
@@ -245,6 +288,44 @@ internal static class LibraryRoom
 
     private static object? Field(object? owner, string name) =>
         owner?.GetType().GetField(name, Own)?.GetValue(owner);
+
+    // What the kept shards of the contacts' table are filed under (the other collections under their field names).
+    private const string ShardsKey = "arbiters.dictionaries";
+
+    private static void Keep(Dictionary<string, object> kept, string name, object? collection)
+    {
+        if (collection is not null)
+        {
+            kept[name] = collection;
+        }
+    }
+
+    // The owner's collection, replaced first by the kept one of the same name and type (cleared), when there is one.
+    private static object? Reuse(object owner, string name, Dictionary<string, object> kept)
+    {
+        var field = owner.GetType().GetField(name, Own);
+        if (field is null)
+        {
+            return null;
+        }
+
+        if (kept.Remove(name, out var collection) && field.FieldType.IsInstanceOfType(collection) && Clear(collection))
+        {
+            field.SetValue(owner, collection);
+            return collection;
+        }
+
+        return field.GetValue(owner);
+    }
+
+    // Every collection kept here (the runtime's and the library's bag) has a Clear that leaves it as a new one of its
+    // size; one without is not reused.
+    private static bool Clear(object collection)
+    {
+        var clear = collection.GetType().GetMethod("Clear", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        clear?.Invoke(collection, null);
+        return clear is not null;
+    }
 
     // Sizes a collection of the runtime's (a capacity to ensure or set) or the library's own bag (an array).
     private static bool Size(object? collection, int count)

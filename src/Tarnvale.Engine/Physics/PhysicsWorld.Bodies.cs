@@ -121,6 +121,7 @@ public sealed partial class PhysicsWorld
         body.Damping = (0f, rb.TurnDamping);
         rb.Body = body;
         rb.PoseVersion = t.Version;
+        rb.ScaleVersion = t.ScaleVersion;
         var components = rb.SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {

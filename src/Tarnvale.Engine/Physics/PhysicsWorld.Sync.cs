@@ -65,6 +65,47 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Moves a dynamic body the short way an ancestor's change of scale carries it (a dead fighter shrinking back
+    /// with its ragdoll inside). Its contact points go, as its shapes were resized, but not its sleep: a body lying
+    /// asleep shrinks where it lies. An awake body's shapes find their place in the broadphase in the library's
+    /// step, as those of any moving body do; a sleeping one's are placed at once. False (nothing done) when the body
+    /// turned or went further than a step of motion would take it: that is placed the full way.
+    /// </summary>
+    private bool FollowScale(RigidBody body, JVector position, JQuaternion rotation)
+    {
+        var p = body.Position;
+        var dx = p.X - position.X;
+        var dy = p.Y - position.Y;
+        var dz = p.Z - position.Z;
+        var q = body.Orientation;
+        var turn = MathF.Abs(q.X - rotation.X) > 1e-6f || MathF.Abs(q.Y - rotation.Y) > 1e-6f
+            || MathF.Abs(q.Z - rotation.Z) > 1e-6f || MathF.Abs(q.W - rotation.W) > 1e-6f;
+        if (turn || dx * dx + dy * dy + dz * dz > MaxScaleFollow * MaxScaleFollow)
+        {
+            return false;
+        }
+
+        body.Data.Position = position;
+        body.ClearContactCache();
+        if (!body.IsActive)
+        {
+            var tree = _jitter!.DynamicTree;
+            var shapes = body.Shapes;
+            for (var i = 0; i < shapes.Count; i++)
+            {
+                tree.Update(shapes[i]);
+            }
+        }
+
+        if (_world.Profile is { } profile)
+        {
+            profile.FollowedBodies++;
+        }
+
+        return true;
+    }
+
     private static void Stop(RigidBody body)
     {
         body.Velocity = JVector.Zero;
@@ -102,6 +143,7 @@ public sealed partial class PhysicsWorld
             if (c.Attached is { Body: { } body } rb && rb.Transform.Version != rb.PoseVersion)
             {
                 rb.PoseVersion = rb.Transform.Version;
+                rb.ScaleVersion = rb.Transform.ScaleVersion;
                 Place(body, JitterMath.ToJ(rb.Transform.Position), JitterMath.ToJ(rb.Transform.Rotation));
             }
         }
@@ -128,8 +170,15 @@ public sealed partial class PhysicsWorld
             var scale = t.LossyScale;
             if (c.ShapeDirty || scale != c.ShapeScale)
             {
+                // A shape that only shrank on an awake dynamic body stays inside its box in the broadphase, which
+                // the library's step refreshes for every awake body; any other change takes its place there now.
+                var inPlace = !c.ShapeDirty && c.Attached is { IsKinematic: false, Body.IsActive: true } && Shrank(scale, c.ShapeScale);
                 c.ApplyGeometry(scale);
-                tree.Update(c.Proxy!);
+                if (!inPlace)
+                {
+                    tree.Update(c.Proxy!);
+                }
+
                 if (_world.Profile is { } profile)
                 {
                     profile.ResizedShapes++;
@@ -148,6 +197,9 @@ public sealed partial class PhysicsWorld
             Place(own, JitterMath.ToJ(t.Position), JitterMath.ToJ(t.Rotation));
         }
     }
+
+    private static bool Shrank(Vector3 scale, Vector3 before) =>
+        MathF.Abs(scale.X) <= MathF.Abs(before.X) && MathF.Abs(scale.Y) <= MathF.Abs(before.Y) && MathF.Abs(scale.Z) <= MathF.Abs(before.Z);
 
     /// <summary>
     /// Before a step: dynamic bodies moved by their transforms are placed there and take their pending forces;
@@ -170,7 +222,15 @@ public sealed partial class PhysicsWorld
             if (t.Version != rb.PoseVersion)
             {
                 rb.PoseVersion = t.Version;
-                Place(body, JitterMath.ToJ(t.Position), JitterMath.ToJ(t.Rotation));
+                var scaled = t.ScaleVersion != rb.ScaleVersion;
+                rb.ScaleVersion = t.ScaleVersion;
+                var position = JitterMath.ToJ(t.Position);
+                var rotation = JitterMath.ToJ(t.Rotation);
+                if (!(scaled && FollowScale(body, position, rotation)))
+                {
+                    Place(body, position, rotation);
+                }
+
                 if (_world.Profile is { } profile)
                 {
                     profile.PlacedBodies++;

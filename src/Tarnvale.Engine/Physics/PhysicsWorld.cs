@@ -20,6 +20,9 @@ public sealed partial class PhysicsWorld
     // A kinematic body that jumps further than this in one step is placed, not swept, so it does not fling what it passes.
     private const float MaxDriveDistance = 1f;
     private const float MaxDriveAngle = 1.2f;
+
+    // A dynamic body carried by a change of scale no further than this in one step just follows (see FollowScale).
+    private const float MaxScaleFollow = 0.25f;
     private const float Friction = 0.6f;
 
     private readonly World _world;
@@ -40,6 +43,9 @@ public sealed partial class PhysicsWorld
     // Contact objects and islands left in the pools of the last library world, for the next one.
     private readonly Stack<Arbiter> _keptContacts = new(LibraryRoom.Pooled);
     private readonly Stack<Island> _keptIslands = new(LibraryRoom.Pooled);
+
+    // The growing collections of the last library world, sized by it, for the next one.
+    private readonly Dictionary<string, object> _keptCollections = [];
     private readonly uint[] _layerMasks = new uint[32];
     private readonly Dictionary<(ulong, ulong), int> _jointedPairs = [];
     private TriggerReports _triggers = new();
@@ -131,7 +137,7 @@ public sealed partial class PhysicsWorld
                 };
                 _jitter.DynamicTree.Filter = _pairFilter;
                 SeedBroadphase(_jitter.DynamicTree);
-                LibraryRoom.Give(_jitter, _keptContacts, _keptIslands);
+                LibraryRoom.Give(_jitter, _keptContacts, _keptIslands, _keptCollections);
             }
 
             return _jitter;
@@ -237,7 +243,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        LibraryRoom.TakePools(_jitter, _keptContacts, _keptIslands);
+        LibraryRoom.TakePools(_jitter, _keptContacts, _keptIslands, _keptCollections);
         _jitter = null;
         _parkedJoints.Clear();
         _triggers = new TriggerReports();

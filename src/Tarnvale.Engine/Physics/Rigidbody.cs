@@ -200,6 +200,9 @@ public sealed class Rigidbody : Component
 
     internal int PoseVersion { get; set; } = int.MinValue;
 
+    /// <summary>The transform's scale version when the body was last placed at its transform.</summary>
+    internal int ScaleVersion { get; set; }
+
     internal int Depth { get; set; }
 
     internal Vector3 PendingForce { get; set; }

@@ -41,6 +41,7 @@ public sealed class FrameTimeReportTests
         }
 
         report.ReloadMs.Add(12.5);
+        report.ReloadWithWaitsMs.Add(33.4);
 
         var path = temp.Combine("out/times.json");
         report.Write(path);
@@ -58,6 +59,7 @@ public sealed class FrameTimeReportTests
         Assert.Equal(12, root.GetProperty("medianDraws").GetInt32());
         Assert.Equal(13000, root.GetProperty("maxTriangles").GetInt64());
         Assert.Equal([12.5], root.GetProperty("reloadMs").EnumerateArray().Select(r => r.GetDouble()));
+        Assert.Equal([33.4], root.GetProperty("reloadWithWaitsMs").EnumerateArray().Select(r => r.GetDouble()));
     }
 
     [Fact]

@@ -154,8 +154,9 @@ public sealed class SteadyStateTests
     [Fact]
     public void A_scene_loaded_again_takes_its_library_room_from_the_scene_before()
     {
-        // Each scene starts a new library world, its pools of contact objects and islands filled ahead and each
-        // ground and wall given a big table of contacts. Made anew at every load, that was over a megabyte per load.
+        // Each scene starts a new library world, its pools of contact objects and islands filled ahead, its growing
+        // collections sized and each ground and wall given a big table of contacts. Made anew at every load, that was
+        // over two megabytes per load; the sized collections alone were over 800 KB of it.
         var scene = new PhysicsScene();
         var w = scene.World;
         w.Scenes.Register("Walled", world =>
@@ -185,6 +186,6 @@ public sealed class SteadyStateTests
         Load();
         var again = Load();
 
-        Assert.True(first - again > 1_000_000, $"first load {first} B, a later one {again} B");
+        Assert.True(first - again > 1_800_000, $"first load {first} B, a later one {again} B");
     }
 }
