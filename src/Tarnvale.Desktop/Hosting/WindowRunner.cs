@@ -242,6 +242,7 @@ internal static class WindowRunner
                 gui.Clear();
                 world.RunGui(gui);
                 ui.DrawLabels(gui);
+                ui.FrameDone();
                 if (screenshotDue && options.ScreenshotFile is { } file)
                 {
                     Screenshot.Save(file);

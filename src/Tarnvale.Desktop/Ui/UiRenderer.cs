@@ -20,7 +20,17 @@ internal sealed unsafe class UiRenderer : IDisposable
     private const int RingSegments = 48;
     private const int OutlineCopies = 8;
 
+    // Largest side of a label's picture; a longer line stays glyphs.
+    private const int MaxLabelSide = 2048;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly UiFont _font;
+    private readonly KeptLabels _kept = new();
+    private readonly List<KeptLabel> _dropped = [];
+    private bool _turned;
     private readonly PictureTextures _pictures;
 
     // Solid shapes: the vertex colour alone, no texture read per pixel (the library's shader samples a white texel).
@@ -41,6 +51,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         Textured,
         Shapes,
         OpaqueShapes,
+
+        // A kept label's picture: premultiplied alpha.
+        Label,
     }
 
     /// <summary>When set, the text and rectangle calls of the next draws are added to it.</summary>
@@ -73,7 +86,15 @@ internal sealed unsafe class UiRenderer : IDisposable
                 rect = new Rectangle(c.Position.X, top, c.Size.X, c.Size.Y);
             }
 
-            DrawCommand(in c, rect, views, pictures);
+            if (!rotated && c.Kind == UiDrawKind.Rect && CoverAbove(list, i) is { } lift)
+            {
+                DrawUncovered(rect, c.Radius, ColorBytes.From(c.Color), lift);
+            }
+            else
+            {
+                _turned = rotated;
+                DrawCommand(in c, rect, views, pictures);
+            }
             if (rotated)
             {
                 Rlgl.PopMatrix();
@@ -85,6 +106,8 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        _kept.Clear(_dropped);
+        FreeDropped();
         if (_shapeShader.Id != 0 && _shapeShader.Id != Rlgl.GetShaderIdDefault())
         {
             Raylib.UnloadShader(_shapeShader);
@@ -95,7 +118,12 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private void Use(Pen pen)
     {
-        if (pen == _pen || _shapeShader.Id == Rlgl.GetShaderIdDefault())
+        if (pen is Pen.Shapes or Pen.OpaqueShapes && _shapeShader.Id == Rlgl.GetShaderIdDefault())
+        {
+            pen = Pen.Textured;
+        }
+
+        if (pen == _pen)
         {
             return;
         }
@@ -105,20 +133,30 @@ internal sealed unsafe class UiRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
-
-        if (pen == Pen.Textured)
+        else if (_pen == Pen.Label)
         {
-            Raylib.EndShaderMode();
+            Raylib.EndBlendMode();
         }
-        else if (_pen == Pen.Textured)
+
+        var shapes = pen is Pen.Shapes or Pen.OpaqueShapes;
+        var hadShapes = _pen is Pen.Shapes or Pen.OpaqueShapes;
+        if (shapes && !hadShapes)
         {
             Raylib.BeginShaderMode(_shapeShader);
+        }
+        else if (!shapes && hadShapes)
+        {
+            Raylib.EndShaderMode();
         }
 
         if (pen == Pen.OpaqueShapes)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
+        }
+        else if (pen == Pen.Label)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         }
 
         _pen = pen;
@@ -128,14 +166,69 @@ internal sealed unsafe class UiRenderer : IDisposable
     // in hand when that gives the same picture (changing it flushes the batch, which costs more than it saves there).
     private const float PenChangeArea = 64f * 64f;
 
+    // A shape's opaque copy is looked for this many commands after it.
+    private const int CoverLookAhead = 4;
+
     private void UseShapes(RlColor color, float area)
     {
+        if (_pen == Pen.Label && area < PenChangeArea)
+        {
+            Use(Pen.Textured);
+            return;
+        }
+
         if (area < PenChangeArea && !(_pen == Pen.OpaqueShapes && color.A != 255))
         {
             return;
         }
 
         Use(color.A == 255 ? Pen.OpaqueShapes : Pen.Shapes);
+    }
+
+    // How many pixels higher an opaque copy of rectangle i is drawn by one of the next few commands (a button over its
+    // drop shadow), or null when none is.
+    private static float? CoverAbove(UiDrawList list, int i)
+    {
+        ref readonly var c = ref list[i];
+        var end = Math.Min(list.Count, i + 1 + CoverLookAhead);
+        for (var j = i + 1; j < end; j++)
+        {
+            ref readonly var d = ref list[j];
+            if (d.Kind == UiDrawKind.Rect && d.Rotation == 0f && ColorBytes.From(d.Color).A == 255 && d.Size == c.Size
+                && d.Radius == c.Radius && d.Position.X == c.Position.X)
+            {
+                var lift = d.Position.Y - c.Position.Y;
+                return lift >= 0f && lift < c.Size.Y ? lift : null;
+            }
+        }
+
+        return null;
+    }
+
+    // A shape drawn only where the opaque copy above it leaves it showing: the same pixels as drawing it whole and
+    // then the copy, without blending the part the copy hides.
+    private void DrawUncovered(Rectangle rect, float radius, RlColor color, float lift)
+    {
+        Span<Rectangle> boxes = stackalloc Rectangle[UncoveredParts.MaxBoxes];
+        var count = UncoveredParts.Below(rect, radius, lift, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), boxes);
+        UseShapes(color, rect.Width * rect.Height);
+        for (var b = 0; b < count; b++)
+        {
+            var box = boxes[b];
+            Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+            if (radius > 0f)
+            {
+                Raylib.DrawRectangleRounded(rect, Roundness(rect, radius), CornerSegments, color);
+            }
+            else
+            {
+                Raylib.DrawRectangleRec(rect, color);
+            }
+
+            Raylib.EndScissorMode();
+        }
+
+        Capture?.Rect(rect, radius > 0f ? Roundness(rect, radius) : 0f, radius > 0f ? CornerSegments : 0, color);
     }
 
     /// <summary>Draws the boxes of a GUI pass, then its labels, each at the top-left of its rectangle.</summary>
@@ -243,6 +336,22 @@ internal sealed unsafe class UiRenderer : IDisposable
             _ => rect.X + ((rect.Width - width) * 0.5f),
         };
         var at = new Vector2(x, rect.Y + ((rect.Height - c.FontSize) * 0.5f));
+        var outlined = c.Thickness > 0f && c.OutlineColor.A > 0f;
+        var outline = outlined ? ColorBytes.From(c.OutlineColor) : default;
+        var grown = outlined ? _font.Outline(Math.Max(1, (int)MathF.Round(c.Thickness * UiFont.BaseSize / c.FontSize))) : null;
+
+        // A label that stays the same is shown from its picture: one quad of its size instead of a quad per glyph for
+        // the stroke and again for the fill. Turned or captured text, and a stroke still being grown, stay glyphs.
+        var use = KeptLabels.Use.Glyphs;
+        var key = default(LabelKey);
+        var kept = default(KeptLabel);
+        if (!_turned && Capture is null && (grown is not null || !outlined))
+        {
+            var whole = new Vector2(MathF.Floor(at.X), MathF.Floor(at.Y));
+            key = new LabelKey(c.Text, c.FontSize, outlined ? c.Thickness : 0f, Pack(color), Pack(outline), at.X - whole.X, at.Y - whole.Y);
+            use = _kept.Seen(in key, out kept);
+        }
+
         var max = Encoding.UTF8.GetMaxByteCount(c.Text.Length) + 1;
         byte[]? rented = null;
         var buffer = max <= 512 ? stackalloc byte[max] : (rented = ArrayPool<byte>.Shared.Rent(max));
@@ -250,28 +359,40 @@ internal sealed unsafe class UiRenderer : IDisposable
         buffer[length] = 0;
         fixed (byte* p = buffer)
         {
-            if (c.Thickness > 0f && c.OutlineColor.A > 0f)
+            if (use == KeptLabels.Use.Make)
             {
-                var outline = ColorBytes.From(c.OutlineColor);
-                var radius = (int)MathF.Round(c.Thickness * UiFont.BaseSize / c.FontSize);
-                if (_font.Outline(Math.Max(1, radius)) is { } grown)
-                {
-                    // The glyphs grown by the stroke, drawn once under the fill.
-                    DrawText(grown.Font, p, at, c.FontSize, outline);
-                }
-                else
-                {
-                    // Eight copies a stroke's width away, every 45 degrees: between them the outline dips to
-                    // cos 22.5° ≈ 0.92 of the width, which does not show.
-                    for (var s = 0; s < OutlineCopies; s++)
-                    {
-                        var angle = s * MathF.Tau / OutlineCopies;
-                        DrawText(p, at + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * c.Thickness), c.FontSize, outline);
-                    }
-                }
+                kept = MakeLabel(p, c.Text, at, c.FontSize, color, grown?.Font, outline);
+                _kept.Keep(in key, kept);
+                use = kept.IsPicture ? KeptLabels.Use.Show : KeptLabels.Use.Glyphs;
             }
 
-            DrawText(p, at, c.FontSize, color);
+            if (use == KeptLabels.Use.Show)
+            {
+                ShowLabel(kept, at);
+            }
+            else
+            {
+                if (outlined)
+                {
+                    if (grown is not null)
+                    {
+                        // The glyphs grown by the stroke, drawn once under the fill.
+                        DrawText(grown.Font, p, at, c.FontSize, outline);
+                    }
+                    else
+                    {
+                        // Eight copies a stroke's width away, every 45 degrees: between them the outline dips to
+                        // cos 22.5° ≈ 0.92 of the width, which does not show.
+                        for (var s = 0; s < OutlineCopies; s++)
+                        {
+                            var angle = s * MathF.Tau / OutlineCopies;
+                            DrawText(p, at + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * c.Thickness), c.FontSize, outline);
+                        }
+                    }
+                }
+
+                DrawText(p, at, c.FontSize, color);
+            }
         }
 
         if (rented is not null)
@@ -279,6 +400,88 @@ internal sealed unsafe class UiRenderer : IDisposable
             ArrayPool<byte>.Shared.Return(rented);
         }
     }
+
+    // Draws the stroke and the fill into a picture of their own, at the same place inside a pixel as on the window, so
+    // every pixel of the picture is what the glyphs would leave there. The picture holds premultiplied colour: the
+    // stroke's and the fill's coverage stacked as they would be over the window, and the alpha of both together.
+    private KeptLabel MakeLabel(byte* text, string chars, Vector2 at, float fontSize, RlColor fill, Font? stroke, RlColor strokeColor)
+    {
+        var spacing = _font.Measure.SpacingAt(fontSize);
+        var box = new GlyphBox();
+        box.Add(_font.Font, chars, at, fontSize, spacing);
+        if (stroke is { } grownFont)
+        {
+            box.Add(grownFont, chars, at, fontSize, spacing);
+        }
+
+        var whole = new Vector2(MathF.Floor(at.X), MathF.Floor(at.Y));
+        var left = (int)MathF.Floor(box.MinX) - 1;
+        var top = (int)MathF.Floor(box.MinY) - 1;
+        var width = (int)MathF.Ceiling(box.MaxX) + 1 - left;
+        var height = (int)MathF.Ceiling(box.MaxY) + 1 - top;
+        if (box.IsEmpty || width > MaxLabelSide || height > MaxLabelSide)
+        {
+            return default;
+        }
+
+        Use(Pen.Textured);
+        var picture = Raylib.LoadRenderTexture(width, height);
+        if (picture.Id == 0)
+        {
+            return default;
+        }
+
+        Raylib.BeginTextureMode(picture);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var local = at - new Vector2(left, top);
+        if (stroke is { } strokeFont)
+        {
+            Raylib.DrawTextEx(strokeFont, (sbyte*)text, local, fontSize, spacing, strokeColor);
+        }
+
+        Raylib.DrawTextEx(_font.Font, (sbyte*)text, local, fontSize, spacing, fill);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        // Kept as a plain texture: the software rasteriser waits for the whole frame before it samples a texture that
+        // was once drawn into.
+        var image = Raylib.LoadImageFromTexture(picture.Texture);
+        Raylib.UnloadRenderTexture(picture);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return texture.Id == 0 ? default : new KeptLabel(texture, left - (int)whole.X, top - (int)whole.Y);
+    }
+
+    private void ShowLabel(KeptLabel kept, Vector2 at)
+    {
+        Use(Pen.Label);
+        var texture = kept.Picture;
+        var dest = new Rectangle(MathF.Floor(at.X) + kept.Left, MathF.Floor(at.Y) + kept.Top, texture.Width, texture.Height);
+
+        // Render textures are stored bottom row first.
+        Raylib.DrawTexturePro(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), dest, Vector2.Zero, 0f, RlColor.White);
+    }
+
+    /// <summary>Ends a frame: pictures of labels no longer shown are freed.</summary>
+    public void FrameDone()
+    {
+        _kept.NextFrame(_dropped);
+        FreeDropped();
+    }
+
+    private void FreeDropped()
+    {
+        foreach (var d in _dropped)
+        {
+            Raylib.UnloadTexture(d.Picture);
+        }
+
+        _dropped.Clear();
+    }
+
+    private static uint Pack(RlColor c) => (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24));
 
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/> (window pixels, y down).</summary>
     public void DrawText(string text, Vector2 position, float fontSize, RlColor color)

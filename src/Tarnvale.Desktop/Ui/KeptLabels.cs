@@ -1,0 +1,133 @@
+using System.Runtime.InteropServices;
+
+namespace Tarnvale.Desktop.Ui;
+
+/// <summary>
+/// Which labels are worth a picture of their own. A label drawn alike in <see cref="FramesToKeep"/> frames in a row
+/// gets one (a static title or button text); one that changes every frame (a count going up, a label growing in)
+/// never does and stays glyphs. A picture not shown for <see cref="FramesToDrop"/> frames is given back, and no more
+/// than <see cref="MaxKept"/> are held at once.
+/// </summary>
+internal sealed class KeptLabels
+{
+    public const int FramesToKeep = 2;
+    public const int FramesToDrop = 120;
+    public const int MaxKept = 48;
+
+    private readonly Dictionary<LabelKey, Slot> _slots = [];
+    private readonly List<LabelKey> _stale = [];
+    private long _frame;
+
+    /// <summary>What to do with a label this frame.</summary>
+    public enum Use
+    {
+        /// <summary>Draw it as glyphs.</summary>
+        Glyphs,
+
+        /// <summary>Make its picture now and hand it to <see cref="Keep"/>.</summary>
+        Make,
+
+        /// <summary>Show the picture given back.</summary>
+        Show,
+    }
+
+    /// <summary>Pictures held now.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Notes that <paramref name="key"/> is drawn this frame and says how.</summary>
+    public Use Seen(in LabelKey key, out KeptLabel kept)
+    {
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_slots, key, out var existed);
+        if (!existed)
+        {
+            slot.Frames = 1;
+        }
+        else if (slot.LastSeen == _frame - 1)
+        {
+            slot.Frames++;
+        }
+        else if (slot.LastSeen != _frame)
+        {
+            slot.Frames = 1;
+        }
+
+        slot.LastSeen = _frame;
+        kept = slot.Kept;
+        if (slot.Made)
+        {
+            return kept.IsPicture ? Use.Show : Use.Glyphs;
+        }
+
+        return slot.Frames >= FramesToKeep && Count < MaxKept ? Use.Make : Use.Glyphs;
+    }
+
+    /// <summary>Takes the picture made for <paramref name="key"/> (one of id 0: draw that label as glyphs from now on).</summary>
+    public void Keep(in LabelKey key, KeptLabel kept)
+    {
+        ref var slot = ref CollectionsMarshal.GetValueRefOrNullRef(_slots, key);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref slot))
+        {
+            throw new InvalidOperationException("a label is kept only after it was seen");
+        }
+
+        if (slot.Made && slot.Kept.IsPicture)
+        {
+            Count--;
+        }
+
+        slot.Made = true;
+        slot.Kept = kept;
+        if (kept.IsPicture)
+        {
+            Count++;
+        }
+    }
+
+    /// <summary>Ends a frame; the pictures of labels not drawn for a while are added to <paramref name="dropped"/> to be freed.</summary>
+    public void NextFrame(List<KeptLabel> dropped)
+    {
+        _frame++;
+        foreach (var (key, slot) in _slots)
+        {
+            if (_frame - slot.LastSeen > FramesToDrop)
+            {
+                _stale.Add(key);
+            }
+        }
+
+        foreach (var key in _stale)
+        {
+            _slots.Remove(key, out var slot);
+            if (slot.Made && slot.Kept.IsPicture)
+            {
+                dropped.Add(slot.Kept);
+                Count--;
+            }
+        }
+
+        _stale.Clear();
+    }
+
+    /// <summary>Empties the shelf; every picture held is added to <paramref name="dropped"/>.</summary>
+    public void Clear(List<KeptLabel> dropped)
+    {
+        foreach (var slot in _slots.Values)
+        {
+            if (slot.Made && slot.Kept.IsPicture)
+            {
+                dropped.Add(slot.Kept);
+            }
+        }
+
+        _slots.Clear();
+        Count = 0;
+    }
+
+    private struct Slot
+    {
+        public long LastSeen;
+        public int Frames;
+        public bool Made;
+        public KeptLabel Kept;
+    }
+}
