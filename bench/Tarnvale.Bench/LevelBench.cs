@@ -221,6 +221,7 @@ public static class LevelBench
                 output.WriteLine(string.Create(
                     CultureInfo.InvariantCulture,
                     $"level ({label}): {world.Scenes.LoadCount - loadsAtStart} reloads in {frames} frames, the load step: {Reloads(reloads)}; with the new scene's first frame: {Reloads(reloadsWithFirstFrame)}, {reloadBytes / 1024.0 / Math.Max(reloadsWithFirstFrame.Count, 1):F0} KB allocated per reload, {reloadCollections} with a collection inside, over 20 ms: {reloadsWithFirstFrame.Count(r => r > 20)}; steady frames: median {figures.Median:F3} ms, p99 {figures.P99:F3} ms"));
+                output.WriteLine($"level ({label}): each reload with its first frame, in order (ms): {string.Join(" ", reloadsWithFirstFrame.Select(r => r.ToString("0.0", CultureInfo.InvariantCulture)))}");
                 return figures;
             }
 
