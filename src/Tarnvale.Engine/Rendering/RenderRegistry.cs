@@ -16,7 +16,10 @@ namespace Tarnvale.Engine.Rendering;
 public sealed class RenderRegistry
 {
     // Room for a crowded level from the start, so objects shown and hidden during play never grow the lists.
-    private readonly List<MeshRenderer> _renderers = new(8192);
+    // A renderer taken out leaves a hole that the next read closes, keeping the order: in a crowd every kill hides a
+    // body of a dozen renderers and shows a death body, and closing each gap at once moved thousands of entries.
+    private readonly List<MeshRenderer?> _renderers = new(8192);
+    private int _rendererHoles;
     private readonly List<Light> _lights = new(16);
     private readonly List<Camera> _cameras = new(32);
     private readonly List<ParticleSystem> _particles = new(512);
@@ -24,7 +27,14 @@ public sealed class RenderRegistry
     private readonly List<RenderView> _views = [];
     private bool _orderDirty;
 
-    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<MeshRenderer> Renderers
+    {
+        get
+        {
+            CloseRendererHoles();
+            return _renderers!;
+        }
+    }
 
     /// <summary>Pictures made in code that UI texture widgets show by name; they live as long as the world.</summary>
     public PictureLibrary Pictures { get; } = new();
@@ -64,9 +74,10 @@ public sealed class RenderRegistry
     /// <summary>Adds to <paramref name="results"/> the renderers on layers <paramref name="camera"/> sees, in registry order.</summary>
     public void CollectVisible(Camera camera, List<MeshRenderer> results)
     {
+        CloseRendererHoles();
         for (var i = 0; i < _renderers.Count; i++)
         {
-            var r = _renderers[i];
+            var r = _renderers[i]!;
             if (camera.Sees(r.SceneObject.Layer))
             {
                 results.Add(r);
@@ -87,9 +98,29 @@ public sealed class RenderRegistry
         }
     }
 
-    internal void Add(MeshRenderer r) => _renderers.Add(r);
+    internal void Add(MeshRenderer r)
+    {
+        if (r.RegistryIndex >= 0)
+        {
+            return;
+        }
 
-    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+        r.RegistryIndex = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        var index = r.RegistryIndex;
+        if (index < 0)
+        {
+            return;
+        }
+
+        _renderers[index] = null;
+        r.RegistryIndex = -1;
+        _rendererHoles++;
+    }
 
     internal void AddLight(Light l) => _lights.Add(l);
 
@@ -112,6 +143,30 @@ public sealed class RenderRegistry
     internal void RemoveParticles(ParticleSystem p) => _particles.Remove(p);
 
     internal void OnCameraOrderChanged() => _orderDirty = true;
+
+    private void CloseRendererHoles()
+    {
+        if (_rendererHoles == 0)
+        {
+            return;
+        }
+
+        var write = 0;
+        for (var read = 0; read < _renderers.Count; read++)
+        {
+            var r = _renderers[read];
+            if (r is null)
+            {
+                continue;
+            }
+
+            r.RegistryIndex = write;
+            _renderers[write++] = r;
+        }
+
+        _renderers.RemoveRange(write, _renderers.Count - write);
+        _rendererHoles = 0;
+    }
 
     private static int GroupOf(Camera c) => c.Target is null ? 1 : 0;
 

@@ -414,8 +414,9 @@ public sealed class EnemyController : FighterCombat
     /// <summary>
     /// Once dead with its body still shown: hides the body, shows the death body of the killing weapon's kind and
     /// disables this component for good; its kill zone's trigger goes out of the simulation with it (a dead enemy
-    /// never strikes again, and in a crowd the zones of the dead would be most of the triggers looked at every step).
-    /// Always hides the kill-zone marker.
+    /// never strikes again, and in a crowd the zones of the dead would be most of the triggers looked at every step),
+    /// and so does its animator: it would only pose the bones of the hidden body, which is never shown again, and in
+    /// a crowd the dead are nearly half the fighters. Always hides the kill-zone marker.
     /// </summary>
     public void _SetActiveKillZoneMark()
     {
@@ -425,6 +426,11 @@ public sealed class EnemyController : FighterCombat
             if (killZoneDetect?.SceneObject.GetComponent<Collider>() is { } zone)
             {
                 zone.Enabled = false;
+            }
+
+            if (animator is not null)
+            {
+                animator.Enabled = false;
             }
         }
 

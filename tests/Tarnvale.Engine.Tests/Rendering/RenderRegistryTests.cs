@@ -81,4 +81,39 @@ public class RenderRegistryTests
         Assert.Equal([model], renderers);
         Assert.Equal([shopSparks], systems);
     }
+
+    // Renderers are drawn in the order they were shown: hiding some (a killed fighter's body), showing others (its
+    // death body) and showing a hidden one again, in one frame or across frames, keeps that order.
+    [Fact]
+    public void Renderers_stay_in_the_order_they_were_shown_as_objects_are_hidden_and_shown()
+    {
+        var world = RigScene.NewWorld();
+        var camera = RigScene.AddCamera(world, Vector3.Zero, Vector3.Zero, "Main");
+        var r = Enumerable.Range(0, 6).Select(i => world.CreateObject("r" + i).AddComponent<MeshRenderer>()).ToArray();
+        var names = () =>
+        {
+            var visible = new List<MeshRenderer>();
+            world.Rendering.CollectVisible(camera, visible);
+            var all = string.Join(",", world.Rendering.Renderers.Select(x => x.SceneObject.Name));
+            Assert.Equal(all, string.Join(",", visible.Select(x => x.SceneObject.Name)));
+            return all;
+        };
+
+        r[1].SceneObject.SetActive(false);
+        r[3].Enabled = false;
+        Assert.Equal("r0,r2,r4,r5", names());
+
+        r[1].SceneObject.SetActive(true);
+        r[4].SceneObject.SetActive(false);
+        r[4].SceneObject.SetActive(true);
+        var late = world.CreateObject("late").AddComponent<MeshRenderer>();
+        r[0].SceneObject.SetActive(false);
+        Assert.Equal("r2,r5,r1,r4,late", names());
+
+        world.DestroyNow(r[5].SceneObject);
+        r[3].Enabled = true;
+        r[0].SceneObject.SetActive(true);
+        Assert.Equal("r2,r1,r4,late,r3,r0", names());
+        Assert.Same(late, world.Rendering.Renderers[3]);
+    }
 }

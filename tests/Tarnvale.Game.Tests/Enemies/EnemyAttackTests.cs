@@ -135,6 +135,8 @@ public sealed class EnemyAttackTests
         Assert.False(victim.killZoneMark!.ActiveSelf);
         Assert.False(victim.killZoneDetect!.SceneObject.GetComponent<Collider>()!.IsActiveAndEnabled, "the dead one's kill zone looks no more");
         Assert.True(killer.killZoneDetect.SceneObject.GetComponent<Collider>()!.IsActiveAndEnabled);
+        Assert.False(victim.SceneObject.GetComponent<Animator>()!.IsActiveAndEnabled, "the dead one's hidden body is posed no more");
+        Assert.True(killer.SceneObject.GetComponent<Animator>()!.IsActiveAndEnabled);
         Assert.True(victim.deathScaleSeted);
         var body = Assert.Single(ShownBodies(victim.deathBodyController!));
         Assert.Equal(TestFighters.DeathBodyName(kind), body.SceneObject.Name);
