@@ -10,7 +10,7 @@ namespace Tarnvale.Desktop.Ui;
 /// </summary>
 internal sealed class KeptLabels
 {
-    public const int FramesToKeep = 2;
+    public const int FramesToKeep = 3;
     public const int FramesToDrop = 120;
     public const int MaxKept = 48;
 

@@ -205,16 +205,14 @@ internal sealed unsafe class UiRenderer : IDisposable
         return null;
     }
 
-    // A shape drawn only where the opaque copy above it leaves it showing: the same pixels as drawing it whole and
-    // then the copy, without blending the part the copy hides.
+    // A shape drawn only in the rows where the opaque copy above it leaves it showing: the same pixels as drawing it
+    // whole and then the copy, without blending most of what the copy hides.
     private void DrawUncovered(Rectangle rect, float radius, RlColor color, float lift)
     {
-        Span<Rectangle> boxes = stackalloc Rectangle[UncoveredParts.MaxBoxes];
-        var count = UncoveredParts.Below(rect, radius, lift, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), boxes);
-        UseShapes(color, rect.Width * rect.Height);
-        for (var b = 0; b < count; b++)
+        var box = UncoveredParts.Below(rect, radius, lift, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (box.Width > 0f)
         {
-            var box = boxes[b];
+            UseShapes(color, rect.Width * rect.Height);
             Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
             if (radius > 0f)
             {

@@ -140,10 +140,16 @@ public sealed partial class PhysicsWorld
             }
 
             SyncCollider(c, tree);
-            if (c.Attached is { Body: { } body } rb && rb.Transform.Version != rb.PoseVersion)
+            if (c.Attached is not { Body: { } body } rb)
             {
-                rb.PoseVersion = rb.Transform.Version;
-                rb.ScaleVersion = rb.Transform.ScaleVersion;
+                continue;
+            }
+
+            rb.Transform.GetVersions(out var version, out var scaleVersion);
+            if (version != rb.PoseVersion)
+            {
+                rb.PoseVersion = version;
+                rb.ScaleVersion = scaleVersion;
                 Place(body, JitterMath.ToJ(rb.Transform.Position), JitterMath.ToJ(rb.Transform.Rotation));
             }
         }
@@ -161,12 +167,12 @@ public sealed partial class PhysicsWorld
         }
 
         var t = c.Transform;
-        var version = t.Version;
+        t.GetVersions(out var version, out var scaleVersion);
         // Only a change of scale can resize a shape; a transform that merely moved (most of them, every step) is
         // not asked for its world scale, which walks up its hierarchy.
-        if (c.ShapeDirty || t.ScaleVersion != c.ScaleVersion)
+        if (c.ShapeDirty || scaleVersion != c.ScaleVersion)
         {
-            c.ScaleVersion = t.ScaleVersion;
+            c.ScaleVersion = scaleVersion;
             var scale = t.LossyScale;
             if (c.ShapeDirty || scale != c.ShapeScale)
             {
@@ -219,11 +225,12 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (t.Version != rb.PoseVersion)
+            t.GetVersions(out var version, out var scaleVersion);
+            if (version != rb.PoseVersion)
             {
-                rb.PoseVersion = t.Version;
-                var scaled = t.ScaleVersion != rb.ScaleVersion;
-                rb.ScaleVersion = t.ScaleVersion;
+                rb.PoseVersion = version;
+                var scaled = scaleVersion != rb.ScaleVersion;
+                rb.ScaleVersion = scaleVersion;
                 var position = JitterMath.ToJ(t.Position);
                 var rotation = JitterMath.ToJ(t.Rotation);
                 if (!(scaled && FollowScale(body, position, rotation)))

@@ -53,6 +53,21 @@ public sealed class Transform
         }
     }
 
+    /// <summary><see cref="Version"/> and <see cref="ScaleVersion"/> in one walk up the hierarchy.</summary>
+    internal void GetVersions(out int version, out int scaleVersion)
+    {
+        var v = 0;
+        var sv = 0;
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            v = unchecked(v + t._ownVersion);
+            sv = unchecked(sv + t._ownScaleVersion);
+        }
+
+        version = v;
+        scaleVersion = sv;
+    }
+
     /// <summary>Grows whenever the world scale of this transform may have changed (its own or an ancestor's scale, or its parent).</summary>
     internal int ScaleVersion
     {

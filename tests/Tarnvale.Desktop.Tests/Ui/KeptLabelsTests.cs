@@ -10,11 +10,11 @@ public sealed class KeptLabelsTests
     [Theory]
     // One letter per frame: T = the title drawn, t = the title drawn but moved by half a pixel, - = nothing drawn.
     // What each frame's first draw is told: G = glyphs, M = make its picture, S = show the picture.
-    [InlineData("TTTT", "GMSS")]
-    [InlineData("T-TT", "G-GM")]
-    [InlineData("TtTt", "GGGG")]
-    [InlineData("TtTT", "GGGM")]
-    public void A_label_gets_a_picture_once_drawn_alike_two_frames_in_a_row(string frames, string expected)
+    [InlineData("TTTTT", "GGMSS")]
+    [InlineData("TT-TTT", "GG-GGM")]
+    [InlineData("TtTtTt", "GGGGGG")]
+    [InlineData("TtTTT", "GGGGM")]
+    public void A_label_gets_a_picture_once_drawn_alike_three_frames_in_a_row(string frames, string expected)
     {
         var shelf = new KeptLabels();
         var moved = new LabelKey(Title.Text, Title.FontSize, Title.Thickness, Title.Fill, Title.Outline, 0f, 0f);
@@ -54,7 +54,7 @@ public sealed class KeptLabelsTests
         var shelf = new KeptLabels();
         var dropped = new List<KeptLabel>();
         var keys = Enumerable.Range(0, KeptLabels.MaxKept + 5).Select(n => new LabelKey("label " + n, 40f, 4f, 1u, 2u, 0f, 0f)).ToArray();
-        for (var frame = 0; frame < 2; frame++)
+        for (var frame = 0; frame < KeptLabels.FramesToKeep; frame++)
         {
             for (var k = 0; k < keys.Length; k++)
             {
@@ -87,8 +87,12 @@ public sealed class KeptLabelsTests
 
         // A label that could not be made into a picture is drawn as glyphs from then on.
         var failed = keys[^1];
-        Assert.Equal(KeptLabels.Use.Glyphs, shelf.Seen(in failed, out _));
-        shelf.NextFrame(dropped);
+        for (var frame = 1; frame < KeptLabels.FramesToKeep; frame++)
+        {
+            Assert.Equal(KeptLabels.Use.Glyphs, shelf.Seen(in failed, out _));
+            shelf.NextFrame(dropped);
+        }
+
         Assert.Equal(KeptLabels.Use.Make, shelf.Seen(in failed, out _));
         shelf.Keep(in failed, default);
         shelf.NextFrame(dropped);

@@ -17,44 +17,30 @@ public sealed class UncoveredPartsTests
     [InlineData(50f, 50f, 120f, 60f, 20f, 0f)] // the copy on top of it
     [InlineData(50f, 50f, 120f, 60f, 20f, 55f)] // the copy mostly above it
     [InlineData(-30f, 1850f, 300f, 100f, 30f, 10f)] // past the window's edges
-    public void Every_pixel_the_copy_leaves_showing_is_in_exactly_one_box(float x, float y, float width, float height, float radius, float lift)
+    public void Every_pixel_the_copy_leaves_showing_is_in_the_box_and_the_box_leaves_out_the_rest(float x, float y, float width, float height, float radius, float lift)
     {
         const int windowWidth = 1080;
         const int windowHeight = 1920;
         var shape = new Rectangle(x, y, width, height);
         var copy = shape with { Y = y - lift };
-        Span<Rectangle> boxes = stackalloc Rectangle[UncoveredParts.MaxBoxes];
-        var count = UncoveredParts.Below(shape, radius, lift, windowWidth, windowHeight, boxes);
+        var box = UncoveredParts.Below(shape, radius, lift, windowWidth, windowHeight);
 
-        var showing = 0;
-        var drawn = 0;
         for (var py = Math.Max(0, (int)y - 2); py < Math.Min(windowHeight, (int)(y + height) + 3); py++)
         {
             for (var px = Math.Max(0, (int)x - 2); px < Math.Min(windowWidth, (int)(x + width) + 3); px++)
             {
-                var inBoxes = 0;
-                for (var b = 0; b < count; b++)
+                if (Inside(shape, radius, px + 0.5f, py + 0.5f) && !Inside(copy, radius, px + 0.5f, py + 0.5f))
                 {
-                    if (px >= boxes[b].X && px < boxes[b].X + boxes[b].Width && py >= boxes[b].Y && py < boxes[b].Y + boxes[b].Height)
-                    {
-                        inBoxes++;
-                    }
-                }
-
-                Assert.True(inBoxes <= 1, $"pixel ({px}, {py}) is in {inBoxes} boxes: it would be blended twice");
-                var inShape = Inside(shape, radius, px + 0.5f, py + 0.5f);
-                drawn += inShape && inBoxes == 1 ? 1 : 0;
-                if (inShape && !Inside(copy, radius, px + 0.5f, py + 0.5f))
-                {
-                    showing++;
-                    Assert.True(inBoxes == 1, $"pixel ({px}, {py}) shows but is in no box");
+                    Assert.True(px >= box.X && px < box.X + box.Width && py >= box.Y && py < box.Y + box.Height, $"pixel ({px}, {py}) shows but is outside {box.X},{box.Y} {box.Width}x{box.Height}");
                 }
             }
         }
 
-        // And the boxes leave out most of what the copy hides (unless there is little to hide).
-        var whole = width * height;
-        Assert.True(drawn <= showing + (0.5 * whole) || lift >= height * 0.5f || width < 2 * radius + 8, $"{drawn} of {whole} pixels drawn for {showing} showing");
+        // Whole pixels inside the window, and no taller than the copy's lower corners and the lift with a little room.
+        Assert.Equal((MathF.Floor(box.X), MathF.Floor(box.Y), MathF.Floor(box.Width), MathF.Floor(box.Height)), (box.X, box.Y, box.Width, box.Height));
+        Assert.True(box.X >= 0 && box.Y >= 0 && box.X + box.Width <= windowWidth && box.Y + box.Height <= windowHeight);
+        var corner = Math.Min(radius, Math.Min(width, height) * 0.5f);
+        Assert.True(box.Height <= corner + lift + 6f, $"the box is {box.Height} pixels high for corners of {corner} and a lift of {lift}");
     }
 
     // Whether a point is inside a rectangle with corners rounded by the radius (capped at half the shorter side).
