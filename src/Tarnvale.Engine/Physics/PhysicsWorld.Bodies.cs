@@ -268,7 +268,10 @@ public sealed partial class PhysicsWorld
 
         rb.ParkedBody = null;
         _parkedBodyCount--;
-        for (var i = 0; i < _parkedJoints.Count; i++)
+
+        // The joints kept with it go first; the search ends with the last of them (a scene load lets go of a whole
+        // crowd of kept figures, and each body's joints are near the front of the list by then).
+        for (var i = 0; i < _parkedJoints.Count && rb.ParkedJointCount != 0; i++)
         {
             var j = _parkedJoints[i];
             if (j.Body1 == body || j.Body2 == body)
@@ -316,6 +319,7 @@ public sealed partial class PhysicsWorld
         }
 
         j.Parked = false;
+        CountParked(j, -1);
         _parkedJoints.Remove(j);
         if (_jitter is null)
         {
@@ -336,6 +340,20 @@ public sealed partial class PhysicsWorld
     private bool Kept(RigidBody? body) =>
         body is not null && (body == _jitter!.NullBody || (body.Tag is Rigidbody { KeptWhileDisabled: true }));
 
+    // Counts a kept joint on (or off) the rigid bodies it holds.
+    private static void CountParked(Joint j, int change)
+    {
+        if (j.Body1?.Tag is Rigidbody first)
+        {
+            first.ParkedJointCount += change;
+        }
+
+        if (j.Body2?.Tag is Rigidbody second && j.Body2 != j.Body1)
+        {
+            second.ParkedJointCount += change;
+        }
+    }
+
     // Switches a holding joint's constraints off and keeps them with their bodies.
     private void Park(Joint j)
     {
@@ -351,6 +369,7 @@ public sealed partial class PhysicsWorld
         }
 
         j.Parked = true;
+        CountParked(j, 1);
         _parkedJoints.Add(j);
     }
 
@@ -358,6 +377,7 @@ public sealed partial class PhysicsWorld
     private bool Unpark(Joint j)
     {
         j.Parked = false;
+        CountParked(j, -1);
         _parkedJoints.Remove(j);
         var at = j.Transform.TransformPoint(j.Anchor);
         if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(at.Z) || !j.Reanchor(JitterMath.ToJ(at), j.Constraints))

@@ -196,6 +196,9 @@ public sealed class Rigidbody : Component
     /// <summary>The library body kept while this one is disabled (see <see cref="KeptWhileDisabled"/>).</summary>
     internal RigidBody? ParkedBody { get; set; }
 
+    /// <summary>Kept joints that hold this body (as either of their two), so letting it go looks for them only while there are any.</summary>
+    internal int ParkedJointCount { get; set; }
+
     internal int ListIndex { get; set; } = -1;
 
     internal int PoseVersion { get; set; } = int.MinValue;
