@@ -28,6 +28,10 @@ public static class LevelBench
     private const float Frame = 1f / 60f;
     private const int SettleFrames = 60;
 
+    // Further unreported rounds of the default level before its second measurement: by then the median and p99 of a
+    // round no longer fall from one round to the next (they did over the first six or so).
+    internal const int SettlingRounds = 6;
+
     public static void Run(TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(output);
@@ -43,6 +47,19 @@ public static class LevelBench
         }
 
         Measure(output, "default", 0, 1, 5400);
+
+        // The same level again once the runtime has finished optimising the game's code. The bench plays a level about
+        // sixty times faster than a window does (5,400 frames in about a second), so after the two rounds above the
+        // runtime is still compiling optimised code for what the measured frames run, in the background and, for
+        // loops it replaces while they run, on the game's thread (a single frame of 10-15 ms in the solver of the
+        // physics library, the first time a pile of ragdolls keeps it busy). In a window that work is done within the
+        // first seconds of play. The line above stays as it was measured before; this one is the game's own cost.
+        for (var round = 0; round < SettlingRounds; round++)
+        {
+            Measure(TextWriter.Null, "warm-up", 0, 1, 2400);
+        }
+
+        Measure(output, "default, code settled", 0, 1, 5400);
         Crowds(output);
     }
 

@@ -16,7 +16,8 @@ namespace Tarnvale.Bench;
 
 /// <summary>
 /// Which frames of the default level are slow, and why: the same run as the level suite's default one (seed 1, 5400
-/// frames, the first second after each scene start left out), played <see cref="Repeats"/> times in one process.
+/// frames, the first second after each scene start left out), after the warm-up of that suite's settled run,
+/// played <see cref="Repeats"/> times in one process.
 /// The run is deterministic, so frame N is the same frame in every repeat; a frame's time is its fastest repeat,
 /// which leaves out the moments the machine took the processor away. Every frame is tagged with what happened in
 /// it (deaths shown, strikes, props broken, coins shown, bodies switched on or off, physics steps, collections) and
@@ -33,7 +34,8 @@ public static class SlowFramesBench
     {
         ArgumentNullException.ThrowIfNull(output);
         ContentWarmup.Begin().Wait();
-        for (var round = 0; round < 2; round++)
+        // Warmed up as the level suite's second default run is, so the frames timed run the game's settled code.
+        for (var round = 0; round < 2 + LevelBench.SettlingRounds; round++)
         {
             Play(2400);
         }

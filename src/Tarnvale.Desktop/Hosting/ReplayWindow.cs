@@ -100,10 +100,10 @@ internal sealed class ReplayWindow
                 _ui.Draw(world.UiDraw, height, _scene.Targets, world.Rendering.Pictures);
                 _ui.Draw(world.UiOverlay, height, _scene.Targets, world.Rendering.Pictures);
                 DrawBar(Raylib.GetScreenWidth(), height);
-                _ui.FrameDone();
                 WindowFrames++;
                 keepGoing = afterDraw?.Invoke(this) ?? true;
                 Raylib.EndDrawing();
+                _ui.FrameDone();
             }
             else
             {

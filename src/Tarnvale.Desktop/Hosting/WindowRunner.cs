@@ -242,7 +242,6 @@ internal static class WindowRunner
                 gui.Clear();
                 world.RunGui(gui);
                 ui.DrawLabels(gui);
-                ui.FrameDone();
                 if (screenshotDue && options.ScreenshotFile is { } file)
                 {
                     Screenshot.Save(file);
@@ -250,6 +249,7 @@ internal static class WindowRunner
                 }
 
                 Raylib.EndDrawing();
+                ui.FrameDone();
                 if (!startCollected && frame >= 2 && ContentWarmup.Begin().IsCompleted)
                 {
                     // Once the start's content is made and the first frames are up, the young heap of the start (maps,

@@ -17,6 +17,7 @@ internal sealed class KeptLabels
     private readonly Dictionary<LabelKey, Slot> _slots = [];
     private readonly List<LabelKey> _stale = [];
     private long _frame;
+    private int _pending;
 
     /// <summary>What to do with a label this frame.</summary>
     public enum Use
@@ -24,7 +25,7 @@ internal sealed class KeptLabels
         /// <summary>Draw it as glyphs.</summary>
         Glyphs,
 
-        /// <summary>Make its picture now and hand it to <see cref="Keep"/>.</summary>
+        /// <summary>Draw it as glyphs this time, make its picture after the frame and hand it to <see cref="Keep"/>.</summary>
         Make,
 
         /// <summary>Show the picture given back.</summary>
@@ -58,7 +59,15 @@ internal sealed class KeptLabels
             return kept.IsPicture ? Use.Show : Use.Glyphs;
         }
 
-        return slot.Frames >= FramesToKeep && Count < MaxKept ? Use.Make : Use.Glyphs;
+        if (slot.Pending || slot.Frames < FramesToKeep || Count + _pending >= MaxKept)
+        {
+            return Use.Glyphs;
+        }
+
+        // Once: it stays glyphs until its picture is handed over.
+        slot.Pending = true;
+        _pending++;
+        return Use.Make;
     }
 
     /// <summary>Takes the picture made for <paramref name="key"/> (one of id 0: draw that label as glyphs from now on).</summary>
@@ -73,6 +82,12 @@ internal sealed class KeptLabels
         if (slot.Made && slot.Kept.IsPicture)
         {
             Count--;
+        }
+
+        if (slot.Pending)
+        {
+            slot.Pending = false;
+            _pending--;
         }
 
         slot.Made = true;
@@ -98,6 +113,11 @@ internal sealed class KeptLabels
         foreach (var key in _stale)
         {
             _slots.Remove(key, out var slot);
+            if (slot.Pending)
+            {
+                _pending--;
+            }
+
             if (slot.Made && slot.Kept.IsPicture)
             {
                 dropped.Add(slot.Kept);
@@ -121,6 +141,7 @@ internal sealed class KeptLabels
 
         _slots.Clear();
         Count = 0;
+        _pending = 0;
     }
 
     private struct Slot
@@ -128,6 +149,7 @@ internal sealed class KeptLabels
         public long LastSeen;
         public int Frames;
         public bool Made;
+        public bool Pending;
         public KeptLabel Kept;
     }
 }

@@ -30,6 +30,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly UiFont _font;
     private readonly KeptLabels _kept = new();
     private readonly List<KeptLabel> _dropped = [];
+    private readonly List<LabelToMake> _toMake = [];
+    private readonly List<DrawnLabel> _drawn = [];
     private bool _turned;
     private readonly PictureTextures _pictures;
 
@@ -106,6 +108,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        _toMake.Clear();
         _kept.Clear(_dropped);
         FreeDropped();
         if (_shapeShader.Id != 0 && _shapeShader.Id != Rlgl.GetShaderIdDefault())
@@ -359,9 +362,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             if (use == KeptLabels.Use.Make)
             {
-                kept = MakeLabel(p, c.Text, at, c.FontSize, color, grown?.Font, outline);
-                _kept.Keep(in key, kept);
-                use = kept.IsPicture ? KeptLabels.Use.Show : KeptLabels.Use.Glyphs;
+                // Made after the frame: switching to the picture's target now would make the rasteriser finish the
+                // frame so far and wait for it.
+                _toMake.Add(new LabelToMake(key, at, color, grown?.Font, outline));
             }
 
             if (use == KeptLabels.Use.Show)
@@ -402,7 +405,29 @@ internal sealed unsafe class UiRenderer : IDisposable
     // Draws the stroke and the fill into a picture of their own, at the same place inside a pixel as on the window, so
     // every pixel of the picture is what the glyphs would leave there. The picture holds premultiplied colour: the
     // stroke's and the fill's coverage stacked as they would be over the window, and the alpha of both together.
-    private KeptLabel MakeLabel(byte* text, string chars, Vector2 at, float fontSize, RlColor fill, Font? stroke, RlColor strokeColor)
+    private DrawnLabel DrawLabel(in LabelToMake label)
+    {
+        var chars = label.Key.Text;
+        var max = Encoding.UTF8.GetMaxByteCount(chars.Length) + 1;
+        byte[]? rented = null;
+        var buffer = max <= 512 ? stackalloc byte[max] : (rented = ArrayPool<byte>.Shared.Rent(max));
+        var length = Encoding.UTF8.GetBytes(chars, buffer);
+        buffer[length] = 0;
+        DrawnLabel drawn;
+        fixed (byte* p = buffer)
+        {
+            drawn = DrawLabel(p, chars, label.At, label.Key.FontSize, label.Fill, label.Stroke, label.StrokeColor);
+        }
+
+        if (rented is not null)
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+
+        return drawn with { Key = label.Key };
+    }
+
+    private DrawnLabel DrawLabel(byte* text, string chars, Vector2 at, float fontSize, RlColor fill, Font? stroke, RlColor strokeColor)
     {
         var spacing = _font.Measure.SpacingAt(fontSize);
         var box = new GlyphBox();
@@ -442,14 +467,23 @@ internal sealed unsafe class UiRenderer : IDisposable
         Raylib.DrawTextEx(_font.Font, (sbyte*)text, local, fontSize, spacing, fill);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        return new DrawnLabel(default, picture, left - (int)whole.X, top - (int)whole.Y);
+    }
 
-        // Kept as a plain texture: the software rasteriser waits for the whole frame before it samples a texture that
-        // was once drawn into.
-        var image = Raylib.LoadImageFromTexture(picture.Texture);
-        Raylib.UnloadRenderTexture(picture);
+    // Kept as a plain texture: the software rasteriser waits for the whole frame before it samples a texture that was
+    // once drawn into.
+    private static KeptLabel Keep(in DrawnLabel drawn)
+    {
+        if (drawn.Target.Id == 0)
+        {
+            return default;
+        }
+
+        var image = Raylib.LoadImageFromTexture(drawn.Target.Texture);
+        Raylib.UnloadRenderTexture(drawn.Target);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        return texture.Id == 0 ? default : new KeptLabel(texture, left - (int)whole.X, top - (int)whole.Y);
+        return texture.Id == 0 ? default : new KeptLabel(texture, drawn.Left, drawn.Top);
     }
 
     private void ShowLabel(KeptLabel kept, Vector2 at)
@@ -462,9 +496,25 @@ internal sealed unsafe class UiRenderer : IDisposable
         Raylib.DrawTexturePro(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), dest, Vector2.Zero, 0f, RlColor.White);
     }
 
-    /// <summary>Ends a frame: pictures of labels no longer shown are freed.</summary>
+    /// <summary>
+    /// Ends a frame, after it is shown: the pictures of labels that have stayed the same are made, and those of labels
+    /// no longer shown are freed.
+    /// </summary>
     public void FrameDone()
     {
+        // All drawn first, then all read back: the reads wait for the rasteriser once, not once per label.
+        foreach (var label in _toMake)
+        {
+            _drawn.Add(DrawLabel(in label));
+        }
+
+        foreach (var drawn in _drawn)
+        {
+            _kept.Keep(drawn.Key, Keep(in drawn));
+        }
+
+        _toMake.Clear();
+        _drawn.Clear();
         _kept.NextFrame(_dropped);
         FreeDropped();
     }
@@ -478,6 +528,11 @@ internal sealed unsafe class UiRenderer : IDisposable
 
         _dropped.Clear();
     }
+
+    private readonly record struct LabelToMake(LabelKey Key, Vector2 At, RlColor Fill, Font? Stroke, RlColor StrokeColor);
+
+    // A label's stroke and fill drawn into a target of their own, not yet read back.
+    private readonly record struct DrawnLabel(LabelKey Key, RenderTexture2D Target, int Left, int Top);
 
     private static uint Pack(RlColor c) => (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24));
 

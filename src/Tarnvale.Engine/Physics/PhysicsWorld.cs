@@ -31,6 +31,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new(2048);
     private readonly List<Joint> _joints = new(2048);
 
+    // The small pair table the last library world started with, for the next one (see PairTable).
+    private Array? _smallPairTable;
+
     // Joints whose constraints are kept, switched off, while they or their bodies are disabled.
     private readonly List<Joint> _parkedJoints = new(2048);
 
@@ -114,6 +117,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Pairs of shapes the library's broadphase keeps as possibly touching; every step looks at each of them.</summary>
     internal int LibraryPairCount => _jitter?.DynamicTree.HashSetInfo.Count ?? 0;
 
+    /// <summary>Slots of the library's table of potential pairs, every one of which each step walks.</summary>
+    internal int LibraryPairSlots => _jitter is null ? 0 : PairTable.Length(_jitter.DynamicTree);
+
     /// <summary>Library constraints alive.</summary>
     internal int LibraryConstraintCount => _jitter is null ? 0 : _jitter.RawData.Constraints.Length + _jitter.RawData.SmallConstraints.Length;
 
@@ -137,6 +143,7 @@ public sealed partial class PhysicsWorld
                 };
                 _jitter.DynamicTree.Filter = _pairFilter;
                 SeedBroadphase(_jitter.DynamicTree);
+                _smallPairTable = PairTable.StartSmall(_jitter.DynamicTree, _smallPairTable) ?? _smallPairTable;
                 LibraryRoom.Give(_jitter, _keptContacts, _keptIslands, _keptCollections);
             }
 

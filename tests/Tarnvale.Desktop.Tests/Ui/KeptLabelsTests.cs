@@ -32,13 +32,14 @@ public sealed class KeptLabelsTests
                 var key = f == 'T' ? Title : moved;
                 var use = shelf.Seen(in key, out _);
                 told.Append(use switch { KeptLabels.Use.Make => 'M', KeptLabels.Use.Show => 'S', _ => 'G' });
+
+                // Drawn again in the same frame (the frame probe redraws it): the picture is asked for only once.
+                Assert.Equal(use == KeptLabels.Use.Make ? KeptLabels.Use.Glyphs : use, shelf.Seen(in key, out _));
                 if (use == KeptLabels.Use.Make)
                 {
+                    // After the frame.
                     shelf.Keep(in key, Picture(id++));
                 }
-
-                // Drawn a second time in the same frame (the frame probe redraws it): nothing changes.
-                Assert.Equal(use == KeptLabels.Use.Make ? KeptLabels.Use.Show : use, shelf.Seen(in key, out _));
             }
 
             shelf.NextFrame(dropped);

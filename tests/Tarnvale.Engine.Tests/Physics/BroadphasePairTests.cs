@@ -93,4 +93,46 @@ public sealed class BroadphasePairTests
         scene.Run(1f);
         Assert.True(box.Transform.Position.Y > 0.45f, $"pushed out of the slab: y {box.Transform.Position.Y}");
     }
+
+    /// <summary>
+    /// Every step walks the whole table of potential pairs, so a scene with a few pairs keeps a small one; a crowd
+    /// that outgrows it gets a larger table, and every pair in it still collides (none of the spheres sinks into the
+    /// ground or into its neighbours when the table grows under them).
+    /// </summary>
+    [Fact]
+    public void The_pair_table_starts_small_and_grows_with_a_crowd_without_losing_a_pair()
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        scene.Box("Crate", new Vector3(0f, 0.5f, 0f), Motion.Dynamic);
+        scene.Steps(3);
+        Assert.InRange(scene.Physics.LibraryPairSlots, 1, PairTable.Slots);
+
+        // Touching spheres in a square on the ground: each pairs with the ground and its neighbours.
+        var spheres = new List<SceneObject>();
+        for (var x = 0; x < 30; x++)
+        {
+            for (var z = 0; z < 30; z++)
+            {
+                var o = scene.World.CreateObject("Ball");
+                o.Transform.Position = new Vector3(5f + (x * 0.5f), 0.25f, z * 0.5f);
+                PhysicsScene.AddBody(o, Motion.Dynamic);
+                o.AddComponent<SphereCollider>(c => c.Radius = 0.25f);
+                spheres.Add(o);
+            }
+        }
+
+        scene.Run(1f);
+
+        Assert.True(scene.Physics.LibraryPairCount > PairTable.Slots / 2, $"{scene.Physics.LibraryPairCount} pairs");
+        Assert.True(scene.Physics.LibraryPairSlots >= 2 * scene.Physics.LibraryPairCount, $"{scene.Physics.LibraryPairSlots} slots");
+        foreach (var o in spheres)
+        {
+            Assert.Equal(0.25f, o.Transform.Position.Y, 0.02f);
+        }
+
+        var first = spheres[0].Transform.Position;
+        var next = spheres[1].Transform.Position;
+        Assert.True(Vector3.Distance(first, next) > 0.48f, $"neighbours 0.5 apart stay apart: {Vector3.Distance(first, next)}");
+    }
 }
