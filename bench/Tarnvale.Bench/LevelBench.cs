@@ -139,16 +139,12 @@ public static class LevelBench
     /// </summary>
     private static Figures Measure(TextWriter output, string variant, int enemies, int seed, int frames, List<double>? pooled = null, bool reloadsOnly = false)
     {
-        var directory = Path.Combine(Path.GetTempPath(), "tarnvale-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(directory);
-        try
+        using (var game = new HeadlessGame(seed))
         {
-            var world = new World(new WorldOptions { Seed = seed, DataDirectory = directory, Log = new DebugLog() });
-            world.Screen.Width = 1080;
-            world.Screen.Height = 1920;
-            GameSetup.Register(world, new GameServices { AdsMode = AdsMode.None });
+            var world = game.World;
+            var bot = game.Bot;
             var started = Stopwatch.GetTimestamp();
-            world.StartScene(world.Scenes.IndexOf(GameSetup.GameplayScene));
+            game.StartGameplay();
             var build = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             if (enemies > 0)
             {
@@ -158,8 +154,6 @@ public static class LevelBench
             var profile = new StepProfile();
             var kinds = new BodyKinds();
             world.Profile = profile;
-            var bot = new Autoplayer();
-            var gui = new ImmediateGui();
             var times = new List<double>(frames);
             var bytes = new List<long>(frames);
             var reloads = new List<double>();
@@ -181,9 +175,7 @@ public static class LevelBench
                 var collectionsAtStep = GC.CollectionCount(0);
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 stopwatch.Restart();
-                world.Step(Frame);
-                gui.Clear();
-                world.RunGui(gui);
+                game.Frame(Frame);
                 stopwatch.Stop();
                 var used = GC.GetAllocatedBytesForCurrentThread() - allocated;
                 if (sinceLoad == 0 && reloads.Count > reloadsWithFirstFrame.Count)
@@ -259,10 +251,6 @@ public static class LevelBench
             }
 
             return figures;
-        }
-        finally
-        {
-            Directory.Delete(directory, recursive: true);
         }
     }
 

@@ -303,19 +303,13 @@ public static class SlowFramesBench
 
     private static Sample[] Play(int frames)
     {
-        var directory = Path.Combine(Path.GetTempPath(), "tarnvale-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(directory);
-        try
+        using (var game = new HeadlessGame(seed: 1))
         {
-            var world = new World(new WorldOptions { Seed = 1, DataDirectory = directory, Log = new DebugLog() });
-            world.Screen.Width = 1080;
-            world.Screen.Height = 1920;
-            GameSetup.Register(world, new GameServices { AdsMode = AdsMode.None });
-            world.StartScene(world.Scenes.IndexOf(GameSetup.GameplayScene));
+            var world = game.World;
+            var bot = game.Bot;
+            game.StartGameplay();
             var profile = new StepProfile();
             world.Profile = profile;
-            var bot = new Autoplayer();
-            var gui = new ImmediateGui();
             var samples = new List<Sample>(frames);
             var phaseCount = Enum.GetValues<StepPhase>().Length;
             var stageCount = StepProfile.LibraryStages.Count;
@@ -339,9 +333,7 @@ public static class SlowFramesBench
                 var rigidbodies = world.Physics.RigidbodyCount;
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 stopwatch.Restart();
-                world.Step(Frame);
-                gui.Clear();
-                world.RunGui(gui);
+                game.Frame(Frame);
                 stopwatch.Stop();
                 var used = GC.GetAllocatedBytesForCurrentThread() - allocated;
                 var phases = new double[phaseCount];
@@ -410,10 +402,6 @@ public static class SlowFramesBench
             }
 
             return [.. samples];
-        }
-        finally
-        {
-            Directory.Delete(directory, recursive: true);
         }
     }
 
