@@ -272,7 +272,7 @@ public static class LevelBench
             text.Append(CultureInfo.InvariantCulture, $" {StepProfile.LibraryStages[i]} {profile.LibraryMilliseconds(i) / frames:F3}");
         }
 
-        text.Append(CultureInfo.InvariantCulture, $"; per physics step: {profile.PotentialPairs / steps} broadphase pairs, {profile.Contacts / steps} contacts, {profile.ActiveIslands / steps} awake islands, {profile.AwakeBodies / steps} awake library bodies, {profile.PlacedBodies / (double)steps:F1} dynamic bodies placed, {profile.ResizedShapes / (double)steps:F1} shapes resized");
+        text.Append(CultureInfo.InvariantCulture, $"; per physics step: {profile.PotentialPairs / steps} broadphase pairs, {profile.Contacts / steps} contacts, {profile.ActiveIslands / steps} awake islands, {profile.AwakeBodies / steps} awake library bodies, {profile.PlacedBodies / (double)steps:F1} dynamic bodies placed ({profile.FollowedBodies / (double)steps:F1} of them only following a change of scale), {profile.ResizedShapes / (double)steps:F1} shapes resized");
         return text.ToString();
     }
 

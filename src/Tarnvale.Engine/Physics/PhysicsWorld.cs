@@ -328,12 +328,15 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        var ca = a.Owner;
-        var cb = b.Owner;
-        if (a.PairTrigger || b.PairTrigger || ca.SceneObject == cb.SceneObject || !LayersInteract(a.PairLayer, b.PairLayer))
+        // Two shapes of one object never come here: the tree's own filter (MayTouch) turns such pairs away, when
+        // they are made and again just before this, in every step.
+        if (a.PairTrigger || b.PairTrigger || !LayersInteract(a.PairLayer, b.PairLayer))
         {
             return false;
         }
+
+        var ca = a.Owner;
+        var cb = b.Owner;
 
         if (_jointedPairs.Count > 0 && _jointedPairs.ContainsKey(PairOf(a.RigidBody, b.RigidBody)))
         {
