@@ -30,7 +30,6 @@ public sealed class SteadyLevelAllocationTests
     {
         // The game's own log (no sink keeping lines, as in a player's game), so the test's bookkeeping adds nothing.
         var directory = Directory.CreateTempSubdirectory("tarnvale-steady-");
-        var handle = FileHandleBytes(directory.FullName);
         var world = new World(new WorldOptions { Seed = 1, DataDirectory = directory.FullName, Log = new DebugLog() });
         world.Screen.Width = 1080;
         world.Screen.Height = 1920;
@@ -79,7 +78,7 @@ public sealed class SteadyLevelAllocationTests
 
             libraryTotal += libraryBytes;
             var own = bytes - libraryBytes;
-            if (own != 0 && own != handle)
+            if (own != 0)
             {
                 allocating.Add((frame, world.Scenes.LoadCount, sinceLoad, own));
             }
@@ -101,24 +100,6 @@ public sealed class SteadyLevelAllocationTests
         Assert.True(allocating.Count == 0, Describe(allocating, steady));
         Assert.True(pausedFrames <= 3, $"{pausedFrames} frames were paused by a background collection");
         Assert.True(libraryTotal <= 1024, $"the physics library allocated {libraryTotal} B in its own steps");
-    }
-
-    // What opening one file allocates in .NET: the handle object. (The data folder holds on to the runtime's cache
-    // for making handles, so an open after a garbage collection makes no more.)
-    private static long FileHandleBytes(string directory)
-    {
-        var path = Path.Combine(directory, "handle-probe");
-        long Open()
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read).Dispose();
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-
-        Open();
-        var warm = Open();
-        File.Delete(path);
-        return warm;
     }
 
     private static string Describe(List<(int Frame, int Level, int SinceLoad, long Bytes)> frames, int steady)
