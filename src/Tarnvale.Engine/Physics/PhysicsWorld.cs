@@ -62,6 +62,9 @@ public sealed partial class PhysicsWorld
     private int _nextColliderId;
     private bool _bodyOrderDirty;
 
+    // Counts the step's collider syncs (see SyncCollider); never 0 once a step has run.
+    private int _syncStamp;
+
     internal PhysicsWorld(World world)
     {
         _world = world;
