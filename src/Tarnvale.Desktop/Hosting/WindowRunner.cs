@@ -211,8 +211,10 @@ internal static class WindowRunner
             world.Screen.Height = height;
             bot?.BeforeStep(world);
 
+            probes?.FrameBegun();
             var stepStarted = Stopwatch.GetTimestamp();
             world.Step(delta);
+            var stepEnded = Stopwatch.GetTimestamp();
             sound?.Update();
             if (bot is not { HoldsPointer: true })
             {
@@ -278,7 +280,7 @@ internal static class WindowRunner
             if (report is not null)
             {
                 report.Add(frameSeconds, scene.LastDrawCalls, scene.LastTriangles);
-                probes?.AfterFrame(world, report, scene, ui, frame, frameStarted, stepStarted, workEnded);
+                probes?.AfterFrame(world, report, scene, ui, frame, frameStarted, stepStarted, stepEnded, workEnded);
             }
 
             // The probes' repeated draws are no frame's time either: the next frame starts after them.
