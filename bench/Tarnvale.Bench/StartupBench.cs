@@ -236,13 +236,14 @@ public static class StartupBench
                 r.GetProperty("firstStepMs").GetDouble(),
                 r.GetProperty("firstDrawMs").GetDouble(),
                 r.GetProperty("jitMs").GetDouble(),
-                r.GetProperty("collections").GetInt32()))]);
+                r.GetProperty("collections").GetInt32(),
+                r.TryGetProperty("uploads", out var u) ? u.GetInt64() : 0))]);
     }
 
     // Which part of a reload costs what: the median of each part, and each reload's parts in order.
     private static string Parts(List<Part> parts) => string.Create(
         CultureInfo.InvariantCulture,
-        $"the parts, median: loading step {Median([.. parts.Select(p => p.LoadStep)]):0.0} ms, the new scene's first step {Median([.. parts.Select(p => p.FirstStep)]):0.0} ms, its drawing {Median([.. parts.Select(p => p.FirstDraw)]):0.0} ms; compiling on the main thread {parts.Sum(p => p.Jit):0.0} ms in all; {parts.Count(p => p.Collections > 0)} with a collection (load+step+draw[+jit][gc]: {string.Join(" ", parts.Select(Part.Show))})");
+        $"the parts, median: loading step {Median([.. parts.Select(p => p.LoadStep)]):0.0} ms, the new scene's first step {Median([.. parts.Select(p => p.FirstStep)]):0.0} ms, its drawing {Median([.. parts.Select(p => p.FirstDraw)]):0.0} ms; compiling on the main thread {parts.Sum(p => p.Jit):0.0} ms in all; {parts.Count(p => p.Collections > 0)} with a collection; {parts.Sum(p => p.Uploads)} meshes uploaded (load+step+draw[jit][gc][uploads]: {string.Join(" ", parts.Select(Part.Show))})");
 
     private static string Spread(List<double> reloads) => reloads.Count == 0
         ? "none"
@@ -256,10 +257,10 @@ public static class StartupBench
 
     private sealed record Report(double? FirstGameplayFrameMs, List<double> Reloads, List<double> ReloadsWithWaits, List<Part> Parts);
 
-    private sealed record Part(double LoadStep, double FirstStep, double FirstDraw, double Jit, int Collections)
+    private sealed record Part(double LoadStep, double FirstStep, double FirstDraw, double Jit, int Collections, long Uploads)
     {
         public static string Show(Part p) => string.Create(
             CultureInfo.InvariantCulture,
-            $"{p.LoadStep:0.0}+{p.FirstStep:0.0}+{p.FirstDraw:0.0}{(p.Jit >= 0.05 ? $"[jit {p.Jit:0.0}]" : string.Empty)}{(p.Collections > 0 ? "[gc]" : string.Empty)}");
+            $"{p.LoadStep:0.0}+{p.FirstStep:0.0}+{p.FirstDraw:0.0}{(p.Jit >= 0.05 ? $"[jit {p.Jit:0.0}]" : string.Empty)}{(p.Collections > 0 ? "[gc]" : string.Empty)}{(p.Uploads > 0 ? $"[{p.Uploads} up]" : string.Empty)}");
     }
 }

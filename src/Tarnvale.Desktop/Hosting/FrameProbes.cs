@@ -29,6 +29,8 @@ internal sealed class FrameProbes : IDisposable
     private int _collectionsAtFrameStart;
     private TimeSpan _reloadJit;
     private int _reloadCollections;
+    private long _uploadsAtFrameStart;
+    private long _reloadUploads;
     private bool _reloadPending;
     private bool _gameplaySeen;
     private int _framesShown;
@@ -39,9 +41,10 @@ internal sealed class FrameProbes : IDisposable
 
     public FrameProbes(bool probe) => _probe = probe;
 
-    /// <summary>Called as each frame begins: the main thread's compiling time and the collections count from here.</summary>
-    public void FrameBegun()
+    /// <summary>Called as each frame begins: the main thread's compiling time, the collections and the uploads count from here.</summary>
+    public void FrameBegun(SceneRenderer scene)
     {
+        _uploadsAtFrameStart = scene.MeshUploads;
         _jitAtFrameStart = JitInfo.GetCompilationTime(currentThread: true);
         _collectionsAtFrameStart = GC.CollectionCount(0);
     }
@@ -56,12 +59,14 @@ internal sealed class FrameProbes : IDisposable
         var gameplay = world.Scenes.ActiveSceneName == GameSetup.GameplayScene;
         var jit = JitInfo.GetCompilationTime(currentThread: true) - _jitAtFrameStart;
         var collections = GC.CollectionCount(0) - _collectionsAtFrameStart;
+        var uploads = scene.MeshUploads - _uploadsAtFrameStart;
         if (world.SceneLoadedThisStep)
         {
             _reloadStarted = stepStarted;
             _reloadWork = workEnded - stepStarted;
             _reloadJit = jit;
             _reloadCollections = collections;
+            _reloadUploads = uploads;
             _reloadPending = _gameplaySeen;
             _framesShown = 0;
             _playStartedAt = -1;
@@ -87,7 +92,8 @@ internal sealed class FrameProbes : IDisposable
                 Milliseconds(stepEnded - frameStarted),
                 Milliseconds(workEnded - stepEnded),
                 (_reloadJit + jit).TotalMilliseconds,
-                _reloadCollections + collections));
+                _reloadCollections + collections,
+                _reloadUploads + uploads));
         }
 
         if (!_probe || !gameplay)

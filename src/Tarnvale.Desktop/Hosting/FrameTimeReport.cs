@@ -116,6 +116,7 @@ internal sealed class FrameTimeReport
             json.WriteNumber("firstDrawMs", Math.Round(r.FirstDrawMs, 2));
             json.WriteNumber("jitMs", Math.Round(r.JitMs, 2));
             json.WriteNumber("collections", r.Collections);
+            json.WriteNumber("uploads", r.Uploads);
             json.WriteEndObject();
         }
 
