@@ -124,8 +124,8 @@ public static class LevelBench
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"level: cost(300)/cost(100) = {first300.Median / Math.Max(first100.Median, 1e-6):F2} (medians), {first300.P99 / Math.Max(first100.P99, 1e-6):F2} (p99)"));
-        var pooled100 = Figures.Of(hundredFrames, []);
-        var pooled300 = Figures.Of(threeHundredFrames, []);
+        var pooled100 = Figures.Of(hundredFrames, [], []);
+        var pooled300 = Figures.Of(threeHundredFrames, [], []);
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"level: {CrowdRounds} rounds each, 100 and 300 alternating: 100 enemies median {pooled100.Median:F3} ms over {hundredFrames.Count} frames, "
@@ -156,6 +156,8 @@ public static class LevelBench
             world.Profile = profile;
             var times = new List<double>(frames);
             var bytes = new List<long>(frames);
+            var allocating = new List<string>();
+            var paused = new List<bool>(frames);
             var reloads = new List<double>();
             var reloadsWithFirstFrame = new List<double>();
             var reloadCollections = 0;
@@ -173,11 +175,11 @@ public static class LevelBench
             {
                 bot.BeforeStep(world);
                 var collectionsAtStep = GC.CollectionCount(0);
-                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                var allocation = AllocationMeter.Start();
                 stopwatch.Restart();
                 game.Frame(Frame);
                 stopwatch.Stop();
-                var used = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                var used = allocation.Bytes;
                 if (sinceLoad == 0 && reloads.Count > reloadsWithFirstFrame.Count)
                 {
                     // The new scene's first frame (its first-frame hooks spawn the fighters and props) completes the reload.
@@ -215,6 +217,12 @@ public static class LevelBench
 
                     times.Add(stopwatch.Elapsed.TotalMilliseconds);
                     bytes.Add(used);
+                    paused.Add(used != 0 && allocation.BackgroundPause);
+                    if (used != 0 && allocating.Count < 20)
+                    {
+                        allocating.Add(string.Create(CultureInfo.InvariantCulture, $"{used} B in level {world.Scenes.LoadCount - loadsAtStart + 1} at frame {sinceLoad}{(paused[^1] ? " (a collection's pause)" : string.Empty)}"));
+                    }
+
                     bodies += world.Physics.RigidbodyCount;
                     awake += world.Physics.AwakeRigidbodyCount;
                     animators += world.Animation.Count;
@@ -223,7 +231,7 @@ public static class LevelBench
             }
 
             pooled?.AddRange(times);
-            var figures = Figures.Of(times, bytes);
+            var figures = Figures.Of(times, bytes, paused);
             var label = enemies > 0 ? $"{variant} {enemies}" : variant;
             if (reloadsOnly)
             {
@@ -239,8 +247,15 @@ public static class LevelBench
                 $"level ({label}): {times.Count} steady frames of {bot.Plays} levels ({bot.Wins} won, {bot.Losses} lost, {bot.Strikes} strikes): "
                 + $"median {figures.Median:F3} ms, p99 {figures.P99:F3} ms, worst {figures.Worst:F3} ms; "
                 + $"{figures.MeanBytes:F1} B/frame, {figures.AllocatingFrames} allocating frames ({100.0 * figures.AllocatingFrames / Math.Max(times.Count, 1):F1} %), max {figures.MaxBytes} B; "
+                + $"outside a background collection's last pause {figures.AllocatingFrames - figures.PausedFrames} allocating frames, max {figures.MaxBytesUnpaused} B ({figures.PausedFrames} frames held such a pause, max {figures.MaxBytesPaused} B: the unused end of the thread's allocation buffer, which it takes back, reads as allocated); "
                 + $"bodies {bodies / Math.Max(times.Count, 1)} ({awake / Math.Max(times.Count, 1)} awake), colliders {colliders / Math.Max(times.Count, 1)}, animators {animators / Math.Max(times.Count, 1)} per frame; "
                 + $"{GC.CollectionCount(0) - collections} collections, {world.Log.ErrorCount} errors"));
+            if (enemies == 0 && allocating.Count > 0)
+            {
+                // Where the few allocating frames of the default level fell (the first 20), to tell the game's bytes from the runtime's.
+                output.WriteLine($"level ({label}): allocating frames: {string.Join("; ", allocating)}");
+            }
+
             output.WriteLine($"level ({label}): {Breakdown(profile)}");
             output.WriteLine($"level ({label}): {kinds}");
             if (enemies == 0)
@@ -383,9 +398,10 @@ public static class LevelBench
         }
     }
 
-    private readonly record struct Figures(double Median, double P99, double Worst, double MeanBytes, int AllocatingFrames, long MaxBytes)
+    private readonly record struct Figures(double Median, double P99, double Worst, double MeanBytes, int AllocatingFrames, long MaxBytes, int PausedFrames, long MaxBytesPaused, long MaxBytesUnpaused)
     {
-        public static Figures Of(List<double> times, List<long> bytes)
+        // Frames marked in paused read their bytes while a background collection finished (see AllocationMeter).
+        public static Figures Of(List<double> times, List<long> bytes, List<bool> paused)
         {
             if (times.Count == 0)
             {
@@ -396,12 +412,25 @@ public static class LevelBench
             Array.Sort(sorted);
             long total = 0;
             long max = 0;
+            long maxPaused = 0;
+            long maxUnpaused = 0;
             var allocating = 0;
-            foreach (var b in bytes)
+            var pausedFrames = 0;
+            for (var i = 0; i < bytes.Count; i++)
             {
+                var b = bytes[i];
                 total += b;
                 max = Math.Max(max, b);
                 allocating += b > 0 ? 1 : 0;
+                if (paused[i])
+                {
+                    pausedFrames++;
+                    maxPaused = Math.Max(maxPaused, b);
+                }
+                else
+                {
+                    maxUnpaused = Math.Max(maxUnpaused, b);
+                }
             }
 
             return new Figures(
@@ -410,7 +439,10 @@ public static class LevelBench
                 sorted[^1],
                 (double)total / bytes.Count,
                 allocating,
-                max);
+                max,
+                pausedFrames,
+                maxPaused,
+                maxUnpaused);
         }
     }
 }

@@ -21,14 +21,16 @@ public sealed class GameSession : IDisposable
 
     private readonly FileLogSink? _logSink;
     private readonly DataFolderLock _lock;
+    private readonly DiskFileStore _files;
     private World? _world;
     private Task? _firstScene;
 
-    private GameSession(FileLogSink? logSink, DataFolderLock folderLock, string dataDirectory, int seed, LevelRecorder recorder)
+    private GameSession(FileLogSink? logSink, DataFolderLock folderLock, DiskFileStore files, string dataDirectory, int seed, LevelRecorder recorder)
     {
         Recorder = recorder;
         _logSink = logSink;
         _lock = folderLock;
+        _files = files;
         DataDirectory = dataDirectory;
         Seed = seed;
     }
@@ -100,7 +102,7 @@ public sealed class GameSession : IDisposable
             var recorder = new LevelRecorder(Path.Combine(dataDirectory, LevelRecorder.FolderName));
             var services = new GameServices { AdsMode = options.AdsMode ?? AdsMode.Normal, ShowFps = options.ShowFrameTime, SoundsInBackground = !options.Headless, Replays = recorder };
             recorder.Services = services;
-            var session = new GameSession(sink, folderLock, dataDirectory, seed, recorder);
+            var session = new GameSession(sink, folderLock, files, dataDirectory, seed, recorder);
             void Build()
             {
                 var world = new World(new WorldOptions { Seed = seed, DataDirectory = dataDirectory, Files = files, Log = log });
@@ -143,9 +145,10 @@ public sealed class GameSession : IDisposable
         }
         catch (AggregateException)
         {
-            // The build's failure was the first caller's to see; the log and the lock are closed all the same.
+            // The build's failure was the first caller's to see; the files, the log and the lock are closed all the same.
         }
 
+        _files.Dispose();
         _logSink?.Dispose();
         _lock.Dispose();
     }

@@ -260,10 +260,16 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Bytes allocated inside the physics library's own steps on this thread since the world was made (its island
-    /// and contact bookkeeping grows now and then while bodies touch). Allocation checks tell it apart from the
-    /// game's own.
+    /// and contact bookkeeping grows now and then while bodies touch), in the steps no background collection paused.
+    /// Allocation checks tell it apart from the game's own.
     /// </summary>
     public long LibraryStepAllocatedBytes { get; private set; }
+
+    /// <summary>
+    /// The bytes read in the library's steps that a background collection paused: they may be the unused end of the
+    /// thread's allocation buffer that the pause took back, not made by the library (see <see cref="AllocationMeter"/>).
+    /// </summary>
+    public long LibraryStepBytesAtCollections { get; private set; }
 
     /// <summary>
     /// Lets the joints that are waiting for their bodies take hold now, in the present pose, instead of at the next
@@ -296,9 +302,21 @@ public sealed partial class PhysicsWorld
         profile?.Lap(StepPhase.PhysicsDrive);
         MaintainJoints();
         profile?.Lap(StepPhase.PhysicsJoints);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var allocation = AllocationMeter.Start();
         _jitter.Step(fixedStep, false);
-        LibraryStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = allocation.Bytes;
+        if (bytes != 0)
+        {
+            if (allocation.BackgroundPause)
+            {
+                LibraryStepBytesAtCollections += bytes;
+            }
+            else
+            {
+                LibraryStepAllocatedBytes += bytes;
+            }
+        }
+
         profile?.Lap(StepPhase.LibraryStep);
         profile?.AddLibraryStep(_jitter);
         WriteBackDynamicBodies();

@@ -8,10 +8,12 @@ namespace Tarnvale.Engine.Storage;
 /// The data folder on disk. Writes go to a temporary file with an unpredictable name, created exclusively (never
 /// through an existing path), flushed to disk, renamed over the old file, and the folder is flushed after the
 /// rename, so a crash leaves the old or the new file whole. A store draws each file's temporary name once and a new
-/// one whenever anything else holds it, so a write makes nothing but the file handle. Reads look at the entry before
-/// opening it, so a pipe or a device is refused instead of blocking the game.
+/// one whenever anything else holds it, so a write makes nothing but the file handle; after
+/// <see cref="PrepareWrite"/> (on Linux) not even that: the file is made ahead without a name and gets the temporary
+/// name only once its bytes are on disk. Appends keep the last file's handle open while its name still leads to it.
+/// Reads look at the entry before opening it, so a pipe or a device is refused instead of blocking the game.
 /// </summary>
-public sealed class DiskFileStore : IFileStore
+public sealed class DiskFileStore : IFileStore, IDisposable
 {
     /// <summary>Temporary files end so; a dot starts their names.</summary>
     public const string TemporarySuffix = ".tmp";
@@ -37,6 +39,12 @@ public sealed class DiskFileStore : IFileStore
     // Per file name written: its folder and the temporary name its writes go through, drawn at random once per store
     // (a new one is drawn whenever something else holds it), so a save in play makes no path.
     private readonly Dictionary<string, Target> _targets = new(StringComparer.Ordinal);
+
+    // The file appended to last, kept open: an event line at a level's end opens nothing. Checked against its name at
+    // every append (moved, removed or replaced, the name is opened again).
+    private readonly Lock _appendLock = new();
+    private string? _appendName;
+    private SafeFileHandle? _appendHandle;
 
     public string Location => Directory;
 
@@ -65,7 +73,25 @@ public sealed class DiskFileStore : IFileStore
         }
 
         var target = TargetOf(fileName);
-        target.Temporary = Replace(target.Path, target.Folder, target.Temporary, bytes, replaceLink: true);
+        var ahead = target.TakeAhead();
+        try
+        {
+            target.Temporary = Replace(target.Path, target.Folder, target.Temporary, ahead, bytes, replaceLink: true);
+        }
+        finally
+        {
+            ahead?.Dispose();
+        }
+    }
+
+    public void PrepareWrite(string fileName)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        TargetOf(fileName).MakeAhead();
     }
 
     public void Append(string fileName, ReadOnlySpan<byte> bytes)
@@ -78,9 +104,48 @@ public sealed class DiskFileStore : IFileStore
         }
 
         // Written straight through the handle: no stream and no stream buffer for a line or two.
-        GC.KeepAlive(HandleTypeCache);
-        using var handle = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-        RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
+        lock (_appendLock)
+        {
+            var handle = _appendHandle;
+            if (handle is null || node.Kind != FileNodeKind.RegularFile || !string.Equals(_appendName, fileName, StringComparison.Ordinal) || !FileIdentity.Same(path, handle))
+            {
+                ReleaseAppend();
+                GC.KeepAlive(HandleTypeCache);
+                handle = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                if (!FileIdentity.Available)
+                {
+                    // Nothing could tell later whether the name still leads here: opened for this append only.
+                    using (handle)
+                    {
+                        RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
+                    }
+
+                    return;
+                }
+
+                _appendHandle = handle;
+                _appendName = fileName;
+            }
+
+            RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
+        }
+    }
+
+    /// <summary>Closes what the store keeps open (the last appended file, files made ahead); later calls open anew.</summary>
+    public void Dispose()
+    {
+        lock (_appendLock)
+        {
+            ReleaseAppend();
+        }
+
+        lock (_targets)
+        {
+            foreach (var target in _targets.Values)
+            {
+                target.TakeAhead()?.Dispose();
+            }
+        }
     }
 
     public FileNode Inspect(string fileName) => FileNode.Inspect(Combine(fileName));
@@ -198,7 +263,7 @@ public sealed class DiskFileStore : IFileStore
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full) ?? ".";
-        Replace(full, dir, TemporaryName(full, dir), bytes, replaceLink);
+        Replace(full, dir, TemporaryName(full, dir), null, bytes, replaceLink);
     }
 
     /// <summary>The kind of entry in words: "a folder", "a symbolic link", "a device, pipe or socket".</summary>
@@ -216,30 +281,44 @@ public sealed class DiskFileStore : IFileStore
 
     // Writes the bytes to the temporary file (created exclusively, so never through anything already at that name),
     // flushes them to disk, renames the file over the old one and flushes the folder. Something else at the temporary
-    // name (a planted link, a leftover) is left alone and a new name is drawn; the name used is returned.
-    private static string Replace(string full, string dir, string temp, ReadOnlySpan<byte> bytes, bool replaceLink)
+    // name (a planted link, a leftover) is left alone and a new name is drawn; the name used is returned. A file made
+    // ahead without a name takes the bytes and is flushed first, then linked at the temporary name (never through
+    // anything there); should it not take a name, the write goes the usual way.
+    private static string Replace(string full, string dir, string temp, SafeFileHandle? ahead, ReadOnlySpan<byte> bytes, bool replaceLink)
     {
         RefuseToReplace(full, replaceLink);
-        GC.KeepAlive(HandleTypeCache);
-        SafeFileHandle handle;
-        try
+        var named = ahead is not null && TryWriteAhead(ahead, full, dir, ref temp, bytes);
+        if (!named)
         {
-            handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        }
-        catch (IOException) when (FileNode.Inspect(temp).Kind != FileNodeKind.Missing)
-        {
-            temp = TemporaryName(full, dir);
-            handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        }
-
-        try
-        {
-            using (handle)
+            GC.KeepAlive(HandleTypeCache);
+            SafeFileHandle handle;
+            try
             {
-                RandomAccess.Write(handle, bytes, 0);
-                RandomAccess.FlushToDisk(handle);
+                handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            }
+            catch (IOException) when (FileNode.Inspect(temp).Kind != FileNodeKind.Missing)
+            {
+                temp = TemporaryName(full, dir);
+                handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
             }
 
+            try
+            {
+                using (handle)
+                {
+                    RandomAccess.Write(handle, bytes, 0);
+                    RandomAccess.FlushToDisk(handle);
+                }
+            }
+            catch
+            {
+                TryDelete(temp);
+                throw;
+            }
+        }
+
+        try
+        {
             RefuseToReplace(full, replaceLink);
             File.Move(temp, full, overwrite: true);
         }
@@ -251,6 +330,24 @@ public sealed class DiskFileStore : IFileStore
 
         FileNode.SyncFolder(dir);
         return temp;
+    }
+
+    // The bytes into the file made ahead, on disk, then the file linked at the temporary name (a new name drawn when
+    // something holds it). A failure to write is the write's failure; a failure to link only means the usual way.
+    private static bool TryWriteAhead(SafeFileHandle ahead, string full, string dir, ref string temp, ReadOnlySpan<byte> bytes)
+    {
+        RandomAccess.Write(ahead, bytes, 0);
+        RandomAccess.FlushToDisk(ahead);
+        var error = UnnamedFile.TryLink(ahead, temp);
+        if (error == UnnamedFile.NameTaken)
+        {
+            var other = TemporaryName(full, dir);
+            error = UnnamedFile.TryLink(ahead, other);
+            temp = error == 0 ? other : temp;
+        }
+
+        ahead.Dispose();
+        return error == 0;
     }
 
     private static string TemporaryName(string full, string dir) =>
@@ -286,6 +383,13 @@ public sealed class DiskFileStore : IFileStore
         throw new IOException($"'{path}' is {Describe(kind)}; it is not replaced");
     }
 
+    private void ReleaseAppend()
+    {
+        _appendHandle?.Dispose();
+        _appendHandle = null;
+        _appendName = null;
+    }
+
     private sealed class Target(string path, string folder, string temporary)
     {
         public string Path { get; } = path;
@@ -294,6 +398,29 @@ public sealed class DiskFileStore : IFileStore
 
         // Written after each write (under no lock: two writes of one name at once only cost a new name).
         public string Temporary { get; set; } = temporary;
+
+        private readonly Lock _aheadLock = new();
+
+        // The next write's file, made ahead without a name.
+        private SafeFileHandle? _ahead;
+
+        public void MakeAhead()
+        {
+            lock (_aheadLock)
+            {
+                _ahead ??= UnnamedFile.TryCreate(Folder);
+            }
+        }
+
+        public SafeFileHandle? TakeAhead()
+        {
+            lock (_aheadLock)
+            {
+                var ahead = _ahead;
+                _ahead = null;
+                return ahead;
+            }
+        }
     }
 
     private static void TryDelete(string path)

@@ -25,6 +25,13 @@ public interface IFileStore
     /// </summary>
     void Write(string fileName, ReadOnlySpan<byte> bytes);
 
+    /// <summary>
+    /// Makes ready now what the next <see cref="Write"/> of the file needs to open, so that write opens nothing (called
+    /// ahead of a save that falls in play). Never throws; a store that cannot do it does nothing, and the write opens
+    /// what it needs as ever.
+    /// </summary>
+    void PrepareWrite(string fileName);
+
     /// <summary>Appends to the file, creating it when missing; never writes through a symbolic link.</summary>
     void Append(string fileName, ReadOnlySpan<byte> bytes);
 

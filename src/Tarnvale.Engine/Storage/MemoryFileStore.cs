@@ -29,6 +29,10 @@ public sealed class MemoryFileStore : IFileStore
 
     public void Write(string fileName, ReadOnlySpan<byte> bytes) => _files[fileName] = bytes.ToArray();
 
+    public void PrepareWrite(string fileName)
+    {
+    }
+
     public void Append(string fileName, ReadOnlySpan<byte> bytes)
     {
         if (!_files.TryGetValue(fileName, out var old))

@@ -53,6 +53,9 @@ public sealed class PlayerStats : Component
     private Utf8JsonWriter? _jsonWriter;
     private char[] _line = new char[2048];
 
+    // The scene load the save file's next write was last made ready at (see OnFrameTick).
+    private int _preparedAtLoad = -1;
+
     /// <summary>Where the newest copy of a damaged save file is kept before anything replaces it.</summary>
     public static string DamagedCopyFileName => StoredText.DamagedCopyName(playerDataFileName, 1);
 
@@ -229,6 +232,14 @@ public sealed class PlayerStats : Component
         {
             save = false;
             _Save();
+        }
+
+        // Once a level, in its first frame: the next save's file is made now, so the save at the level's end (a
+        // frame of play) opens nothing.
+        if (_preparedAtLoad != World.Scenes.LoadCount && _unreadable is null)
+        {
+            _preparedAtLoad = World.Scenes.LoadCount;
+            World.Files.PrepareWrite(playerDataFileName);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnvale.Engine.Diagnostics;
 using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Scenes;
 
@@ -64,14 +65,14 @@ public sealed class JointTests
 
         // A figure that shrinks takes hold again every step: the same constraints move, none are made.
         var held = joint.Constraints.ToArray();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        var allocated = AllocationMeter.Measure(() =>
         {
-            joint.TakeHoldAgain();
-            scene.Steps();
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 20; i++)
+            {
+                joint.TakeHoldAgain();
+                scene.Steps();
+            }
+        });
         Assert.True(allocated == 0, $"{allocated} bytes");
         Assert.Equal(held, joint.Constraints);
 

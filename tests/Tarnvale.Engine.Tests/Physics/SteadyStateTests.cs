@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnvale.Engine.Diagnostics;
 using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Scenes;
 
@@ -76,9 +77,7 @@ public sealed class SteadyStateTests
 
         Frames(360);
         scene.Reports.Clear();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationMeter.Measure(() => Frames(120));
 
         Assert.True(reports > 0 && hits > 0, "the scene really reports and hits");
         Assert.Equal(0, allocated);

@@ -69,14 +69,23 @@ public sealed class DiskFileStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("a link to a file outside")]
-    [InlineData("a leftover file")]
-    [InlineData("a folder")]
-    public void Something_at_the_stores_own_temporary_name_is_left_alone_and_a_new_name_is_drawn(string planted)
+    [InlineData("a link to a file outside", false)]
+    [InlineData("a leftover file", false)]
+    [InlineData("a folder", false)]
+    [InlineData("a link to a file outside", true)]
+    [InlineData("a leftover file", true)]
+    [InlineData("a folder", true)]
+    public void Something_at_the_stores_own_temporary_name_is_left_alone_and_a_new_name_is_drawn(string planted, bool prepared)
     {
         // A store draws a file's temporary name once and writes through it again and again; whatever takes that
-        // name in between neither blocks the next write nor receives it.
+        // name in between neither blocks the next write nor receives it, also when the write's file was made ahead
+        // (before the name was taken) and only takes the name at the write.
         _store.Write("save.json", "{\"n\":1}"u8);
+        if (prepared)
+        {
+            _store.PrepareWrite("save.json");
+        }
+
         var temporary = _store.TemporaryPathOf("save.json");
         var victim = Path.Combine(_outside, "victim");
         File.WriteAllText(victim, "precious");
@@ -104,7 +113,7 @@ public sealed class DiskFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_write_and_an_append_make_nothing_but_their_file_handle_also_after_a_garbage_collection()
+    public void A_prepared_write_and_an_append_to_the_kept_file_make_nothing_and_an_unprepared_write_only_its_handle_also_after_a_garbage_collection()
     {
         var bytes = "{\"level\":3}\n"u8.ToArray();
         long Bytes(Action write)
@@ -115,16 +124,109 @@ public sealed class DiskFileStoreTests : IDisposable
         }
 
         void Write() => _store.Write("save.json", bytes);
+        long PreparedWrite()
+        {
+            _store.PrepareWrite("save.json");
+            return Bytes(Write);
+        }
+
         void Append() => _store.Append("events.jsonl", bytes);
+        // Each kind once first: the first call of a system function in a process makes its binding.
         Write();
+        PreparedWrite();
+        Append();
         Append();
         var handle = Bytes(() => File.OpenHandle(_store.Combine("save.json"), FileMode.Open, FileAccess.Read, FileShare.Read).Dispose());
 
-        Assert.Equal([handle, handle], new[] { Bytes(Write), Bytes(Append) });
+        Assert.Equal([handle, 0, 0], new[] { Bytes(Write), PreparedWrite(), Bytes(Append) });
         GC.Collect();
-        Assert.Equal([handle, handle], new[] { Bytes(Write), Bytes(Append) });
+        Assert.Equal([handle, 0, 0], new[] { Bytes(Write), PreparedWrite(), Bytes(Append) });
         Assert.Equal("{\"level\":3}\n", File.ReadAllText(_store.Combine("save.json")));
-        Assert.Equal(string.Concat(Enumerable.Repeat("{\"level\":3}\n", 3)), File.ReadAllText(_store.Combine("events.jsonl")));
+        Assert.Equal(string.Concat(Enumerable.Repeat("{\"level\":3}\n", 4)), File.ReadAllText(_store.Combine("events.jsonl")));
+        Assert.Equal(["events.jsonl", "save.json"], Directory.GetFileSystemEntries(_store.Directory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("moved away")]
+    [InlineData("removed")]
+    [InlineData("replaced by another file")]
+    [InlineData("replaced by a link")]
+    [InlineData("appended to by another store")]
+    public void Appends_go_to_the_file_the_name_leads_to_now_never_to_the_one_kept_open(string change)
+    {
+        // The store keeps the file it appended to open; whatever happens to the name in between, the next line goes
+        // where a fresh open would put it (or nowhere, for a link), and every line stays whole.
+        var events = _store.Combine("events.jsonl");
+        var aside = _store.Combine("events.jsonl.1");
+        var victim = Path.Combine(_outside, "victim");
+        File.WriteAllText(victim, "precious");
+        _store.Append("events.jsonl", "one\n"u8);
+        string? other = null;
+        switch (change)
+        {
+            case "moved away":
+                _store.Move("events.jsonl", "events.jsonl.1");
+                break;
+            case "removed":
+                File.Delete(events);
+                break;
+            case "replaced by another file":
+                File.WriteAllText(aside, "new\n");
+                File.Move(aside, events, overwrite: true);
+                break;
+            case "replaced by a link":
+                File.Delete(events);
+                File.CreateSymbolicLink(events, victim);
+                break;
+            default:
+                var second = new DiskFileStore(_store.Directory);
+                second.Append("events.jsonl", "other\n"u8);
+                other = "other\n";
+                break;
+        }
+
+        if (change == "replaced by a link")
+        {
+            Assert.Throws<IOException>(() => _store.Append("events.jsonl", "two\n"u8));
+            Assert.Equal("precious", File.ReadAllText(victim));
+            return;
+        }
+
+        _store.Append("events.jsonl", "two\n"u8);
+        _store.Append("events.jsonl", "three\n"u8);
+        var expected = change switch
+        {
+            "moved away" or "removed" => "two\nthree\n",
+            "replaced by another file" => "new\ntwo\nthree\n",
+            _ => "one\n" + other + "two\nthree\n",
+        };
+        Assert.Equal(expected, File.ReadAllText(events));
+        Assert.Equal(change == "moved away" ? "one\n" : null, File.Exists(aside) ? File.ReadAllText(aside) : null);
+        Assert.Equal("precious", File.ReadAllText(victim));
+    }
+
+    [Fact]
+    public void A_write_made_ready_ahead_shows_in_the_folder_only_as_the_whole_new_file_and_survives_its_folder_going()
+    {
+        // Made ahead, the next write's file has no name: the folder shows nothing, a store closed (or a game killed)
+        // before the write leaves nothing, and the write replaces the file whole.
+        _store.Write("save.json", "{\"n\":1}"u8);
+        _store.PrepareWrite("save.json");
+        _store.PrepareWrite("save.json");
+        Assert.Equal(["save.json"], Directory.GetFileSystemEntries(_store.Directory).Select(Path.GetFileName));
+        _store.Write("save.json", "{\"n\":2,\"longer\":true}"u8);
+        Assert.Equal("{\"n\":2,\"longer\":true}", File.ReadAllText(_store.Combine("save.json")));
+
+        _store.PrepareWrite("save.json");
+        _store.Dispose();
+        Assert.Equal(["save.json"], Directory.GetFileSystemEntries(_store.Directory).Select(Path.GetFileName));
+
+        // The folder removed and made again between the preparation and the write: the write still lands whole.
+        _store.PrepareWrite("save.json");
+        Directory.Delete(_store.Directory, recursive: true);
+        _store.Write("save.json", "{\"n\":3}"u8);
+        Assert.Equal("{\"n\":3}", File.ReadAllText(_store.Combine("save.json")));
+        Assert.Equal(["save.json"], Directory.GetFileSystemEntries(_store.Directory).Select(Path.GetFileName));
     }
 
     [Fact]

@@ -30,7 +30,6 @@ public sealed class SteadyLevelAllocationTests
     {
         // The game's own log (no sink keeping lines, as in a player's game), so the test's bookkeeping adds nothing.
         var directory = Directory.CreateTempSubdirectory("tarnvale-steady-");
-        var handle = FileHandleBytes(directory.FullName);
         var world = new World(new WorldOptions { Seed = 1, DataDirectory = directory.FullName, Log = new DebugLog() });
         world.Screen.Width = 1080;
         world.Screen.Height = 1920;
@@ -43,16 +42,17 @@ public sealed class SteadyLevelAllocationTests
         var steady = 0;
         var resultFrames = 0;
         long libraryTotal = 0;
+        var pausedFrames = 0;
         var allocating = new List<(int Frame, int Level, int SinceLoad, long Bytes)>();
         for (var frame = 0; frame < 12000 && measuredLevels < 3; frame++)
         {
             bot.BeforeStep(world);
             var library = world.Physics.LibraryStepAllocatedBytes;
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var meter = AllocationMeter.Start();
             world.Step(GameHarness.FrameDelta);
             gui.Clear();
             world.RunGui(gui);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var bytes = meter.Bytes;
             var libraryBytes = world.Physics.LibraryStepAllocatedBytes - library;
             if (world.SceneLoadedThisStep)
             {
@@ -68,9 +68,17 @@ public sealed class SteadyLevelAllocationTests
 
             steady++;
             resultFrames += world.FindFirst<GameController>() is { win: true } or { lose: true } ? 1 : 0;
+            if (bytes != 0 && meter.BackgroundPause)
+            {
+                // A background collection (the garbage of the loads before) finished in this frame: its pause took
+                // back the rest of this thread's allocation buffer, which now reads as allocated. Such frames are few.
+                pausedFrames++;
+                continue;
+            }
+
             libraryTotal += libraryBytes;
             var own = bytes - libraryBytes;
-            if (own != 0 && own != handle)
+            if (own != 0)
             {
                 allocating.Add((frame, world.Scenes.LoadCount, sinceLoad, own));
             }
@@ -90,25 +98,8 @@ public sealed class SteadyLevelAllocationTests
         Assert.Equal(0, world.Log.ErrorCount);
         Assert.True(steady > 2000 && resultFrames > 200 && bot.Wins + bot.Losses >= 3, $"the bot played {steady} steady frames ({resultFrames} on result screens), {bot.Wins} won, {bot.Losses} lost");
         Assert.True(allocating.Count == 0, Describe(allocating, steady));
+        Assert.True(pausedFrames <= 3, $"{pausedFrames} frames were paused by a background collection");
         Assert.True(libraryTotal <= 1024, $"the physics library allocated {libraryTotal} B in its own steps");
-    }
-
-    // What opening one file allocates in .NET: the handle object. (The data folder holds on to the runtime's cache
-    // for making handles, so an open after a garbage collection makes no more.)
-    private static long FileHandleBytes(string directory)
-    {
-        var path = Path.Combine(directory, "handle-probe");
-        long Open()
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read).Dispose();
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-
-        Open();
-        var warm = Open();
-        File.Delete(path);
-        return warm;
     }
 
     private static string Describe(List<(int Frame, int Level, int SinceLoad, long Bytes)> frames, int steady)

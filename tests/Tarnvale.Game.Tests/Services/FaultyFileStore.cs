@@ -37,6 +37,8 @@ public sealed class FaultyFileStore(IFileStore inner) : IFileStore
         Writes++;
     }
 
+    public void PrepareWrite(string fileName) => inner.PrepareWrite(fileName);
+
     public void Append(string fileName, ReadOnlySpan<byte> bytes)
     {
         Fail();
