@@ -40,5 +40,10 @@ internal sealed class HeadlessGame : IDisposable
         World.RunGui(_gui);
     }
 
-    public void Dispose() => Directory.Delete(_directory, recursive: true);
+    public void Dispose()
+    {
+        // The data folder's store keeps the event log and the next save's file open.
+        (World.Files as IDisposable)?.Dispose();
+        Directory.Delete(_directory, recursive: true);
+    }
 }

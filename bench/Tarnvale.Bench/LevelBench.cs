@@ -156,6 +156,7 @@ public static class LevelBench
             world.Profile = profile;
             var times = new List<double>(frames);
             var bytes = new List<long>(frames);
+            var allocating = new List<string>();
             var paused = new List<bool>(frames);
             var reloads = new List<double>();
             var reloadsWithFirstFrame = new List<double>();
@@ -217,6 +218,11 @@ public static class LevelBench
                     times.Add(stopwatch.Elapsed.TotalMilliseconds);
                     bytes.Add(used);
                     paused.Add(used != 0 && allocation.BackgroundPause);
+                    if (used != 0 && allocating.Count < 20)
+                    {
+                        allocating.Add(string.Create(CultureInfo.InvariantCulture, $"{used} B in level {world.Scenes.LoadCount - loadsAtStart + 1} at frame {sinceLoad}{(paused[^1] ? " (a collection's pause)" : string.Empty)}"));
+                    }
+
                     bodies += world.Physics.RigidbodyCount;
                     awake += world.Physics.AwakeRigidbodyCount;
                     animators += world.Animation.Count;
@@ -244,6 +250,12 @@ public static class LevelBench
                 + $"outside a background collection's last pause {figures.AllocatingFrames - figures.PausedFrames} allocating frames, max {figures.MaxBytesUnpaused} B ({figures.PausedFrames} frames held such a pause, max {figures.MaxBytesPaused} B: the unused end of the thread's allocation buffer, which it takes back, reads as allocated); "
                 + $"bodies {bodies / Math.Max(times.Count, 1)} ({awake / Math.Max(times.Count, 1)} awake), colliders {colliders / Math.Max(times.Count, 1)}, animators {animators / Math.Max(times.Count, 1)} per frame; "
                 + $"{GC.CollectionCount(0) - collections} collections, {world.Log.ErrorCount} errors"));
+            if (enemies == 0 && allocating.Count > 0)
+            {
+                // Where the few allocating frames of the default level fell (the first 20), to tell the game's bytes from the runtime's.
+                output.WriteLine($"level ({label}): allocating frames: {string.Join("; ", allocating)}");
+            }
+
             output.WriteLine($"level ({label}): {Breakdown(profile)}");
             output.WriteLine($"level ({label}): {kinds}");
             if (enemies == 0)
