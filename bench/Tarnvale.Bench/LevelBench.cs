@@ -350,6 +350,10 @@ public static class LevelBench
                 _all[kind]++;
                 _awake[kind] += rb.IsSleeping ? 0 : 1;
             }
+
+            // Not kept between counts: the list would keep the scene reachable after a reload, and the collection
+            // inside the next reload would copy it, which the game alone never does.
+            _bodies.Clear();
         }
 
         public override string ToString()

@@ -89,6 +89,10 @@ public static class StartupBench
                         : reloads.Count == 0
                             ? $"startup: {label,-30} no reload in {ReloadSeconds:0} s"
                             : $"startup: {label,-30} {reloads.Count} window reloads, the work: {Spread(reloads)}; with the pacer's waits: {Spread(waited)}");
+                    if (failure is null && report?.Parts is { Count: > 0 } parts)
+                    {
+                        output.WriteLine($"startup: {label,-30} {Parts(parts)}");
+                    }
                 }
             }
             finally
@@ -226,8 +230,20 @@ public static class StartupBench
         return new Report(
             root.TryGetProperty("firstGameplayFrameMs", out var first) ? first.GetDouble() : null,
             [.. root.GetProperty("reloadMs").EnumerateArray().Select(r => r.GetDouble())],
-            [.. root.GetProperty("reloadWithWaitsMs").EnumerateArray().Select(r => r.GetDouble())]);
+            [.. root.GetProperty("reloadWithWaitsMs").EnumerateArray().Select(r => r.GetDouble())],
+            [.. root.GetProperty("reloadParts").EnumerateArray().Select(r => new Part(
+                r.GetProperty("loadStepMs").GetDouble(),
+                r.GetProperty("firstStepMs").GetDouble(),
+                r.GetProperty("firstDrawMs").GetDouble(),
+                r.GetProperty("jitMs").GetDouble(),
+                r.GetProperty("collections").GetInt32(),
+                r.TryGetProperty("uploads", out var u) ? u.GetInt64() : 0))]);
     }
+
+    // Which part of a reload costs what: the median of each part, and each reload's parts in order.
+    private static string Parts(List<Part> parts) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"the parts, median: loading step {Median([.. parts.Select(p => p.LoadStep)]):0.0} ms, the new scene's first step {Median([.. parts.Select(p => p.FirstStep)]):0.0} ms, its drawing {Median([.. parts.Select(p => p.FirstDraw)]):0.0} ms; compiling on the main thread {parts.Sum(p => p.Jit):0.0} ms in all; {parts.Count(p => p.Collections > 0)} with a collection; {parts.Sum(p => p.Uploads)} meshes uploaded (load+step+draw[jit][gc][uploads]: {string.Join(" ", parts.Select(Part.Show))})");
 
     private static string Spread(List<double> reloads) => reloads.Count == 0
         ? "none"
@@ -239,5 +255,12 @@ public static class StartupBench
         return sorted.Count == 0 ? double.NaN : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
-    private sealed record Report(double? FirstGameplayFrameMs, List<double> Reloads, List<double> ReloadsWithWaits);
+    private sealed record Report(double? FirstGameplayFrameMs, List<double> Reloads, List<double> ReloadsWithWaits, List<Part> Parts);
+
+    private sealed record Part(double LoadStep, double FirstStep, double FirstDraw, double Jit, int Collections, long Uploads)
+    {
+        public static string Show(Part p) => string.Create(
+            CultureInfo.InvariantCulture,
+            $"{p.LoadStep:0.0}+{p.FirstStep:0.0}+{p.FirstDraw:0.0}{(p.Jit >= 0.05 ? $"[jit {p.Jit:0.0}]" : string.Empty)}{(p.Collections > 0 ? "[gc]" : string.Empty)}{(p.Uploads > 0 ? $"[{p.Uploads} up]" : string.Empty)}");
+    }
 }

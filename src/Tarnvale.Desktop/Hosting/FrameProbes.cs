@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Raylib_cs;
 using Tarnvale.Desktop.Rendering;
 using Tarnvale.Desktop.Ui;
@@ -24,6 +25,12 @@ internal sealed class FrameProbes : IDisposable
     private readonly bool _probe;
     private long _reloadStarted;
     private long _reloadWork;
+    private TimeSpan _jitAtFrameStart;
+    private int _collectionsAtFrameStart;
+    private TimeSpan _reloadJit;
+    private int _reloadCollections;
+    private long _uploadsAtFrameStart;
+    private long _reloadUploads;
     private bool _reloadPending;
     private bool _gameplaySeen;
     private int _framesShown;
@@ -34,18 +41,32 @@ internal sealed class FrameProbes : IDisposable
 
     public FrameProbes(bool probe) => _probe = probe;
 
+    /// <summary>Called as each frame begins: the main thread's compiling time, the collections and the uploads count from here.</summary>
+    public void FrameBegun(SceneRenderer scene)
+    {
+        _uploadsAtFrameStart = scene.MeshUploads;
+        _jitAtFrameStart = JitInfo.GetCompilationTime(currentThread: true);
+        _collectionsAtFrameStart = GC.CollectionCount(0);
+    }
+
     /// <summary>
     /// Called after each frame's wait: <paramref name="frameStarted"/> is when the frame began (after the last wait),
-    /// <paramref name="stepStarted"/> when its step began and <paramref name="workEnded"/> when its work ended (before
-    /// the wait).
+    /// <paramref name="stepStarted"/> and <paramref name="stepEnded"/> when its step began and ended, and
+    /// <paramref name="workEnded"/> when its work ended (before the wait).
     /// </summary>
-    public void AfterFrame(World world, FrameTimeReport report, SceneRenderer scene, UiRenderer ui, long frame, long frameStarted, long stepStarted, long workEnded)
+    public void AfterFrame(World world, FrameTimeReport report, SceneRenderer scene, UiRenderer ui, long frame, long frameStarted, long stepStarted, long stepEnded, long workEnded)
     {
         var gameplay = world.Scenes.ActiveSceneName == GameSetup.GameplayScene;
+        var jit = JitInfo.GetCompilationTime(currentThread: true) - _jitAtFrameStart;
+        var collections = GC.CollectionCount(0) - _collectionsAtFrameStart;
+        var uploads = scene.MeshUploads - _uploadsAtFrameStart;
         if (world.SceneLoadedThisStep)
         {
             _reloadStarted = stepStarted;
             _reloadWork = workEnded - stepStarted;
+            _reloadJit = jit;
+            _reloadCollections = collections;
+            _reloadUploads = uploads;
             _reloadPending = _gameplaySeen;
             _framesShown = 0;
             _playStartedAt = -1;
@@ -66,6 +87,13 @@ internal sealed class FrameProbes : IDisposable
             // waits are the frame rate's, not the load's (an empty load would show them too), so they count apart.
             report.ReloadMs.Add((_reloadWork + workEnded - frameStarted) * 1000.0 / Stopwatch.Frequency);
             report.ReloadWithWaitsMs.Add(Stopwatch.GetElapsedTime(_reloadStarted).TotalMilliseconds);
+            report.ReloadParts.Add(new ReloadParts(
+                Milliseconds(_reloadWork),
+                Milliseconds(stepEnded - frameStarted),
+                Milliseconds(workEnded - stepEnded),
+                (_reloadJit + jit).TotalMilliseconds,
+                _reloadCollections + collections,
+                _reloadUploads + uploads));
         }
 
         if (!_probe || !gameplay)
@@ -93,6 +121,8 @@ internal sealed class FrameProbes : IDisposable
             report.Probes.Add(Probe(world, scene, ui, frame, "play"));
         }
     }
+
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     public void Dispose()
     {

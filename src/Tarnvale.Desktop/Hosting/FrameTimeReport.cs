@@ -29,6 +29,9 @@ internal sealed class FrameTimeReport
     /// <summary>The same reloads from the loading step's start to the end of the first drawn frame's wait for its slot.</summary>
     public List<double> ReloadWithWaitsMs { get; } = [];
 
+    /// <summary>The same reloads, each split into its parts (<see cref="ReloadParts"/>).</summary>
+    public List<ReloadParts> ReloadParts { get; } = [];
+
     /// <summary>Probed frames, in the order they were taken.</summary>
     public List<FrameProbe> Probes { get; } = [];
 
@@ -101,6 +104,20 @@ internal sealed class FrameTimeReport
         foreach (var r in ReloadWithWaitsMs)
         {
             json.WriteNumberValue(Math.Round(r, 2));
+        }
+
+        json.WriteEndArray();
+        json.WriteStartArray("reloadParts");
+        foreach (var r in ReloadParts)
+        {
+            json.WriteStartObject();
+            json.WriteNumber("loadStepMs", Math.Round(r.LoadStepMs, 2));
+            json.WriteNumber("firstStepMs", Math.Round(r.FirstStepMs, 2));
+            json.WriteNumber("firstDrawMs", Math.Round(r.FirstDrawMs, 2));
+            json.WriteNumber("jitMs", Math.Round(r.JitMs, 2));
+            json.WriteNumber("collections", r.Collections);
+            json.WriteNumber("uploads", r.Uploads);
+            json.WriteEndObject();
         }
 
         json.WriteEndArray();

@@ -30,6 +30,9 @@ internal static class WindowRunner
     private const string Title = "Tarnvale";
     private const int DefaultFrameRate = 60;
 
+    // Time given after a shown frame to uploading kept meshes ahead (a map's or a look's meshes take ~0.05–0.1 ms each).
+    private static readonly long UploadAheadTicks = Stopwatch.Frequency / 1000;
+
     // The first frame has no measured frame time yet.
     private const float FirstFrameDelta = 1f / DefaultFrameRate;
 
@@ -171,6 +174,7 @@ internal static class WindowRunner
         var paused = false;
         var screenshotDue = false;
         var startCollected = false;
+        var loadedLastStep = false;
         var trigger = options.ScreenshotOnLog is { } texts ? new LogTrigger(texts) : null;
         if (trigger is not null)
         {
@@ -211,8 +215,10 @@ internal static class WindowRunner
             world.Screen.Height = height;
             bot?.BeforeStep(world);
 
+            probes?.FrameBegun(scene);
             var stepStarted = Stopwatch.GetTimestamp();
             world.Step(delta);
+            var stepEnded = Stopwatch.GetTimestamp();
             sound?.Update();
             if (bot is not { HoldsPointer: true })
             {
@@ -228,6 +234,8 @@ internal static class WindowRunner
                 world.Log.RemoveSink(trigger);
                 trigger = null;
             }
+            var sceneJustLoaded = loadedLastStep;
+            loadedLastStep = world.SceneLoadedThisStep;
             if (world.SceneLoadedThisStep)
             {
                 // The new scene starts (first-frame hooks) in the next step; until then the last picture stays up.
@@ -250,6 +258,14 @@ internal static class WindowRunner
 
                 Raylib.EndDrawing();
                 ui.FrameDone();
+                if (!sceneJustLoaded && ContentWarmup.Begin().IsCompleted)
+                {
+                    // The content made once per process (maps, looks, weapons, props' pieces) goes to the GPU ahead,
+                    // a little after each shown frame, so a level that shows it for the first time does not upload it
+                    // in its first frame. Not in a scene's first frame: that one belongs to the load.
+                    scene.UploadKeptAhead(Stopwatch.GetTimestamp() + UploadAheadTicks);
+                }
+
                 if (!startCollected && frame >= 2 && ContentWarmup.Begin().IsCompleted)
                 {
                     // Once the start's content is made and the first frames are up, the young heap of the start (maps,
@@ -278,7 +294,7 @@ internal static class WindowRunner
             if (report is not null)
             {
                 report.Add(frameSeconds, scene.LastDrawCalls, scene.LastTriangles);
-                probes?.AfterFrame(world, report, scene, ui, frame, frameStarted, stepStarted, workEnded);
+                probes?.AfterFrame(world, report, scene, ui, frame, frameStarted, stepStarted, stepEnded, workEnded);
             }
 
             // The probes' repeated draws are no frame's time either: the next frame starts after them.

@@ -8,7 +8,7 @@ namespace Tarnvale.Desktop.Platform;
 /// The world's sound on the desktop's sound device through raylib. A clip becomes a raylib sound the first time it is
 /// played, with a few aliases sharing its samples so the same clip can sound several times at once; each start sets
 /// the voice's volume and pitch. A music channel is a raylib music stream reading the track as a WAV file held in
-/// native memory, which raylib loops seamlessly; <see cref="Update"/> keeps the streams fed and must run every frame.
+/// native memory (<see cref="WavFiles"/>, made once per track), which raylib loops seamlessly; <see cref="Update"/> keeps the streams fed and must run every frame.
 /// The output volume is raylib's master volume. Use it only on a ready <see cref="AudioDevice"/>, on the main thread.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
@@ -22,6 +22,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private readonly Dictionary<AudioClip, Voices?> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly MusicStream?[] _music = new MusicStream?[AudioSystem.MusicChannels];
+    private readonly WavFiles _tracks = new();
     private bool _disposed;
 
     public RaylibAudioOutput()
@@ -82,7 +83,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
 
         _music[channel]?.Dispose();
-        _music[channel] = track is null ? null : MusicStream.Load(track);
+        _music[channel] = track is null ? null : MusicStream.Load(_tracks.Get(track));
     }
 
     public void SetMusicVolume(int channel, float volume)
@@ -138,6 +139,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
 
         _voices.Clear();
+        _tracks.Dispose();
     }
 
     /// <summary>The 16-bit samples of a clip, as the WAV encoder writes them.</summary>
@@ -236,47 +238,43 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>A looping music stream over a WAV file in native memory (raylib reads the file from there while it plays).</summary>
     private sealed class MusicStream : IDisposable
     {
-        private byte* _file;
+        private bool _loaded;
 
-        private MusicStream(Music music, byte* file)
+        private MusicStream(Music music)
         {
             Music = music;
-            _file = file;
+            _loaded = true;
         }
 
         public Music Music { get; }
 
-        /// <summary>The track as a playing stream at level 0; null when raylib could not load it.</summary>
-        public static MusicStream? Load(AudioClip track)
+        /// <summary>The track's file as a playing stream at level 0; null when raylib could not load it.</summary>
+        public static MusicStream? Load((nint File, int Length) wav)
         {
-            var wav = WavEncoder.Encode(track);
-            var file = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-            wav.CopyTo(new Span<byte>(file, wav.Length));
             var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
-            var music = Raylib.LoadMusicStreamFromMemory(type, file, wav.Length);
+            var music = Raylib.LoadMusicStreamFromMemory(type, (byte*)wav.File, wav.Length);
             if (!Raylib.IsMusicValid(music))
             {
-                NativeMemory.Free(file);
                 return null;
             }
 
             music.Looping = true;
             Raylib.SetMusicVolume(music, 0f);
             Raylib.PlayMusicStream(music);
-            return new MusicStream(music, file);
+            return new MusicStream(music);
         }
 
+        // The file stays with the output's tracks for the next time this track plays.
         public void Dispose()
         {
-            if (_file is null)
+            if (!_loaded)
             {
                 return;
             }
 
             Raylib.StopMusicStream(Music);
             Raylib.UnloadMusicStream(Music);
-            NativeMemory.Free(_file);
-            _file = null;
+            _loaded = false;
         }
     }
 }

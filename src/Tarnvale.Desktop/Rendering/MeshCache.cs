@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using EngineMesh = Tarnvale.Engine.Rendering.Mesh;
 
@@ -6,7 +7,9 @@ namespace Tarnvale.Desktop.Rendering;
 /// <summary>
 /// GPU copies of engine meshes, uploaded once per mesh and <see cref="EngineMesh.Version"/>. A mesh not drawn for
 /// <see cref="EvictAfterFrames"/> frames (its scene is gone) is released, unless it is
-/// <see cref="EngineMesh.KeptAcrossScenes"/>.
+/// <see cref="EngineMesh.KeptAcrossScenes"/>. Kept meshes can also be uploaded ahead, before a scene draws them
+/// (<see cref="UploadKeptAhead"/>), so a level that shows a map, a look or a weapon for the first time draws its
+/// first frame without uploads.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
@@ -14,9 +17,43 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _evict = [];
+    private readonly List<EngineMesh> _ahead = [];
+    private int _keptListed;
+    private int _aheadNext;
 
     /// <summary>Meshes held on the GPU.</summary>
     public int Count => _entries.Count;
+
+    /// <summary>Uploads made so far (a changed mesh uploaded again counts again).</summary>
+    public long Uploads { get; private set; }
+
+    /// <summary>
+    /// Uploads the meshes marked kept across scenes that are not uploaded yet, in the order they were marked, until
+    /// the Stopwatch timestamp <paramref name="deadline"/> has passed (at least one when any is waiting); returns how
+    /// many it uploaded.
+    /// </summary>
+    public int UploadKeptAhead(long frame, long deadline)
+    {
+        _keptListed = EngineMesh.ListKept(_ahead, _keptListed);
+        var uploaded = 0;
+        while (_aheadNext < _ahead.Count && (uploaded == 0 || Stopwatch.GetTimestamp() < deadline))
+        {
+            var mesh = _ahead[_aheadNext++];
+            if (mesh.KeptAcrossScenes && !_entries.ContainsKey(mesh))
+            {
+                Get(mesh, frame);
+                uploaded++;
+            }
+        }
+
+        if (_aheadNext == _ahead.Count)
+        {
+            _ahead.Clear();
+            _aheadNext = 0;
+        }
+
+        return uploaded;
+    }
 
     /// <summary>The uploaded pieces of <paramref name="mesh"/>, uploading it first when it is new or changed.</summary>
     public Mesh[] Get(EngineMesh mesh, long frame)
@@ -71,8 +108,9 @@ internal sealed unsafe class MeshCache : IDisposable
         _entries.Clear();
     }
 
-    private static Mesh[] Upload(EngineMesh mesh)
+    private Mesh[] Upload(EngineMesh mesh)
     {
+        Uploads++;
         var packed = MeshPacker.Pack(mesh);
         var pieces = new Mesh[packed.Count];
         for (var i = 0; i < packed.Count; i++)

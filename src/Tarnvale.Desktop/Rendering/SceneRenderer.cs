@@ -42,6 +42,15 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame over all cameras: meshes and particle batches.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Meshes uploaded to the GPU so far, by drawing and ahead.</summary>
+    public long MeshUploads => _meshes.Uploads;
+
+    /// <summary>
+    /// Uploads meshes kept across scenes before any scene draws them, until the Stopwatch timestamp
+    /// <paramref name="deadline"/> (call after a frame is shown); returns how many it uploaded.
+    /// </summary>
+    public int UploadKeptAhead(long deadline) => _meshes.UploadKeptAhead(_frame, deadline);
+
     /// <summary>Mesh triangles drawn in the last frame over all cameras (particles not included).</summary>
     public long LastTriangles { get; private set; }
 

@@ -5,8 +5,11 @@ namespace Tarnvale.Desktop.Ui;
 /// <summary>
 /// Which labels are worth a picture of their own. A label drawn alike in <see cref="FramesToKeep"/> frames in a row
 /// gets one (a static title or button text); one that changes every frame (a count going up, a label growing in)
-/// never does and stays glyphs. A picture not shown for <see cref="FramesToDrop"/> frames is given back, and no more
-/// than <see cref="MaxKept"/> are held at once.
+/// never does and stays glyphs. A label without a picture not drawn for <see cref="FramesToDrop"/> frames is
+/// forgotten. A picture not shown for that long is idle but kept, so a screen shown again (home after a level, a
+/// result screen) finds its labels made: idle pictures are given back, least recently shown first, only when a new
+/// label wants room on the full shelf (<see cref="MaxKept"/> pictures) or when together they hold more than
+/// <see cref="MaxIdlePixels"/>.
 /// </summary>
 internal sealed class KeptLabels
 {
@@ -14,10 +17,17 @@ internal sealed class KeptLabels
     public const int FramesToDrop = 120;
     public const int MaxKept = 48;
 
+    /// <summary>Pixels the idle pictures may hold together (8 MB, about one tall window's worth).</summary>
+    public const long MaxIdlePixels = 2L << 20;
+
+    private static readonly Comparison<Idle> LeastRecentFirst = static (x, y) => x.LastSeen.CompareTo(y.LastSeen);
+
     private readonly Dictionary<LabelKey, Slot> _slots = [];
     private readonly List<LabelKey> _stale = [];
+    private readonly List<Idle> _idle = [];
     private long _frame;
     private int _pending;
+    private int _roomWanted;
 
     /// <summary>What to do with a label this frame.</summary>
     public enum Use
@@ -59,8 +69,15 @@ internal sealed class KeptLabels
             return kept.IsPicture ? Use.Show : Use.Glyphs;
         }
 
-        if (slot.Pending || slot.Frames < FramesToKeep || Count + _pending >= MaxKept)
+        if (slot.Pending || slot.Frames < FramesToKeep)
         {
+            return Use.Glyphs;
+        }
+
+        if (Count + _pending >= MaxKept)
+        {
+            // The end of the frame gives back an idle picture for it, if there is one.
+            _roomWanted++;
             return Use.Glyphs;
         }
 
@@ -98,17 +115,43 @@ internal sealed class KeptLabels
         }
     }
 
-    /// <summary>Ends a frame; the pictures of labels not drawn for a while are added to <paramref name="dropped"/> to be freed.</summary>
+    /// <summary>Ends a frame; the pictures given back (see the class) are added to <paramref name="dropped"/> to be freed.</summary>
     public void NextFrame(List<KeptLabel> dropped)
     {
         _frame++;
+        var idlePixels = 0L;
         foreach (var (key, slot) in _slots)
         {
-            if (_frame - slot.LastSeen > FramesToDrop)
+            if (_frame - slot.LastSeen <= FramesToDrop)
+            {
+                continue;
+            }
+
+            if (slot.Made && slot.Kept.IsPicture)
+            {
+                var pixels = (long)slot.Kept.Picture.Width * slot.Kept.Picture.Height;
+                _idle.Add(new Idle(key, slot.LastSeen, pixels));
+                idlePixels += pixels;
+            }
+            else
             {
                 _stale.Add(key);
             }
         }
+
+        if (_roomWanted > 0 || idlePixels > MaxIdlePixels)
+        {
+            _idle.Sort(LeastRecentFirst);
+            for (var i = 0; i < _idle.Count && (_roomWanted > 0 || idlePixels > MaxIdlePixels); i++)
+            {
+                _stale.Add(_idle[i].Key);
+                idlePixels -= _idle[i].Pixels;
+                _roomWanted--;
+            }
+        }
+
+        _idle.Clear();
+        _roomWanted = 0;
 
         foreach (var key in _stale)
         {
@@ -142,7 +185,10 @@ internal sealed class KeptLabels
         _slots.Clear();
         Count = 0;
         _pending = 0;
+        _roomWanted = 0;
     }
+
+    private readonly record struct Idle(LabelKey Key, long LastSeen, long Pixels);
 
     private struct Slot
     {

@@ -8,7 +8,11 @@ namespace Tarnvale.Engine.Rendering;
 /// </summary>
 public sealed class Mesh
 {
+    // Every mesh ever marked kept, in the order marked (it is process-wide content, alive for the process anyway).
+    private static readonly List<Mesh> Kept = [];
+
     private Mesh? _coarser;
+    private bool _keptAcrossScenes;
 
     public Mesh(string name, Vector3[] positions, Vector3[] normals, int[] indices, Color[]? colors = null)
     {
@@ -69,9 +73,44 @@ public sealed class Mesh
     /// <summary>
     /// True for content made once per process and drawn again by later scenes (a map's ground and scenery, a fighter
     /// look's parts, weapons, props' pieces, the fighters' marks): a backend keeps its copy while no scene draws it,
-    /// so a reload never uploads it again.
+    /// so a reload never uploads it again. Once marked (from any thread, its data complete), it is listed by
+    /// <see cref="ListKept"/>, so a backend can upload it before any scene draws it.
     /// </summary>
-    public bool KeptAcrossScenes { get; set; }
+    public bool KeptAcrossScenes
+    {
+        get => Volatile.Read(ref _keptAcrossScenes);
+        set
+        {
+            lock (Kept)
+            {
+                if (value && !_keptAcrossScenes)
+                {
+                    Kept.Add(this);
+                }
+
+                _keptAcrossScenes = value;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> the meshes marked <see cref="KeptAcrossScenes"/> after the first
+    /// <paramref name="from"/>, in the order they were marked, and returns how many have been marked in all (the
+    /// next call's <paramref name="from"/>). A mesh marked and then unmarked is still listed.
+    /// </summary>
+    public static int ListKept(List<Mesh> into, int from)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        lock (Kept)
+        {
+            for (var i = Math.Max(0, from); i < Kept.Count; i++)
+            {
+                into.Add(Kept[i]);
+            }
+
+            return Kept.Count;
+        }
+    }
 
     /// <summary>Radius of the sphere around the bounds' centre that holds the whole mesh (in its own units).</summary>
     public float BoundsRadius => (BoundsMax - BoundsMin).Length() * 0.5f;

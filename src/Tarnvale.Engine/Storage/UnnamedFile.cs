@@ -24,6 +24,7 @@ internal static partial class UnnamedFile
 
     private static readonly int s_openFlags = OpenFlags();
     private static bool s_unavailable = s_openFlags == 0;
+    private static bool s_linkBound;
 
     /// <summary>A new empty regular file in <paramref name="folder"/> open for writing, or null when none can be made.</summary>
     public static SafeFileHandle? TryCreate(string folder)
@@ -55,6 +56,14 @@ internal static partial class UnnamedFile
         {
             handle.Dispose();
             return null;
+        }
+
+        if (!s_linkBound)
+        {
+            // The first call of a system function binds it, which allocates: done here, ahead of the write, by a call
+            // that names no file and fails at once.
+            s_linkBound = true;
+            _ = LinkAt(-1, string.Empty, -1, string.Empty, 0);
         }
 
         return handle;

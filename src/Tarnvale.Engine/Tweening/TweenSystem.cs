@@ -154,6 +154,37 @@ public sealed class TweenSystem
         AdvanceValueTweens(frame, deltaSeconds, unscaledDeltaSeconds);
     }
 
+    /// <summary>
+    /// Lets go of the tweeners and value tweens of destroyed objects at once (a scene load), as the next advance would,
+    /// so nothing of the scene before stays reachable through them while the next one is built.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        var write = 0;
+        for (var i = 0; i < _tweeners.Count; i++)
+        {
+            var tweener = _tweeners[i];
+            if (tweener.IsAlive)
+            {
+                _tweeners[write++] = tweener;
+            }
+            else
+            {
+                tweener.Listed = false;
+            }
+        }
+
+        _tweeners.RemoveRange(write, _tweeners.Count - write);
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var t = _running[i];
+            if (!t.Done && t.Target is not null && !t.Target.IsAlive)
+            {
+                t.Retire();
+            }
+        }
+    }
+
     private ValueTween Start(ValueTween.Kind kind, SceneObject? target, float duration, TweenEase ease)
     {
         var t = _free.Count > 0 ? _free.Pop() : new ValueTween();

@@ -112,6 +112,21 @@ public sealed class Label : UiElement
         return _measuredWidth;
     }
 
+    /// <summary>
+    /// Makes now the texts <see cref="SetNumber"/> shows for 0 up to <paramref name="count"/> − 1 with
+    /// <paramref name="suffix"/> (those under 4096; each once per process), so a counter that will move through them
+    /// (a crowd's enemies left) makes none while it moves.
+    /// </summary>
+    public static void PrepareNumbers(int count, string suffix = "")
+    {
+        suffix ??= string.Empty;
+        var end = Math.Min(count, CachedNumbers);
+        for (var i = 0; i < end; i++)
+        {
+            NumberText(i, suffix);
+        }
+    }
+
     // Texts of small numbers are made once per suffix and process, so a counter that moves during play (enemies left,
     // coins) shows its new value without making a new string each time.
     private static string NumberText(int value, string suffix)

@@ -40,7 +40,7 @@ public sealed class UiSystem
     private Hit[] _hits = new Hit[64];
     private int _hitCount;
     private long _pressFrame = -1;
-    private UiElement? _pressElement;
+    private bool _pressOnWidget;
     private Button? _pressedButton;
     private Button? _hoveredButton;
     private float _scale = 1f;
@@ -67,7 +67,7 @@ public sealed class UiSystem
         {
             ResolvePress();
             var input = _world.Input;
-            return _pressElement is not null && _pressLayer is not null && _world.InputLayers.PressOwner == _pressLayer && (input.PointerHeld || input.PointerUp);
+            return _pressOnWidget && _pressLayer is not null && _world.InputLayers.PressOwner == _pressLayer && (input.PointerHeld || input.PointerUp);
         }
     }
 
@@ -169,6 +169,29 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// Lets go of what the last drawn frame noted of destroyed widgets (a scene load): the roots and focus candidates
+    /// are gathered again before they are next used, and hit tests pass over destroyed widgets, so nothing changes but
+    /// that the scene before is no longer reachable from here.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        _roots.Clear();
+        _rootSet.Clear();
+        _focusable.Clear();
+        var write = 0;
+        for (var i = 0; i < _hitCount; i++)
+        {
+            if (_hits[i].Element.IsAlive)
+            {
+                _hits[write++] = _hits[i];
+            }
+        }
+
+        Array.Clear(_hits, write, _hits.Length - write);
+        _hitCount = write;
+    }
+
     /// <summary>Runs the UI part of a frame step: pointer, looks, layout and the draw list.</summary>
     internal void Update()
     {
@@ -194,8 +217,9 @@ public sealed class UiSystem
 
         _pressFrame = frame;
         _pressLayer = _world.InputLayers.PressOwner;
-        _pressElement = HitTest(input.PointerPosition, _pressLayer);
-        _pressedButton = _pressElement as Button;
+        var element = HitTest(input.PointerPosition, _pressLayer);
+        _pressOnWidget = element is not null;
+        _pressedButton = element as Button;
     }
 
     private void HandlePointer()
@@ -211,7 +235,7 @@ public sealed class UiSystem
         {
             // A layer opened over the press: it ends here, without a click.
             _pressedButton = null;
-            _pressElement = null;
+            _pressOnWidget = false;
             _pressLayer = null;
         }
 

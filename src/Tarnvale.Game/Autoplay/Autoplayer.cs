@@ -58,6 +58,8 @@ public sealed class Autoplayer
 
     private readonly List<EnemyController> _noEnemies = [];
 
+    private readonly Action<World> _forgetScene;
+    private World? _watched;
     private GameController? _game;
     private UIManager? _ui;
     private AdManager? _ads;
@@ -82,6 +84,18 @@ public sealed class Autoplayer
     private bool _videoTried;
     private bool _loseShown;
     private int _revivesThisLevel;
+
+    public Autoplayer()
+    {
+        _forgetScene = _ =>
+        {
+            _game = null;
+            _ui = null;
+            _camera = null;
+            _playButton = _reviveButton = _noThanksButton = _backButton = _resumeButton = null;
+            _pause = null;
+        };
+    }
 
     /// <summary>Revives asked for in one level before the bot declines; 1 unless set.</summary>
     public int RevivesPerLevel { get; init; } = 1;
@@ -123,6 +137,19 @@ public sealed class Autoplayer
     public void BeforeStep(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        if (_watched != world)
+        {
+            // The scene's pieces are let go when a load destroys them, so the bot never keeps a scene before
+            // reachable while the next is built; the next step finds the new ones as after any reload.
+            if (_watched is not null)
+            {
+                _watched.SceneDestroyed -= _forgetScene;
+            }
+
+            world.SceneDestroyed += _forgetScene;
+            _watched = world;
+        }
+
         var fighting = true;
         if (FightsOnly)
         {

@@ -219,6 +219,16 @@ public sealed class PlayerManager : Component
         enemyManager = World.FindFirst<EnemyManager>();
     }
 
+    // The sound cues are kept across scene loads: once this scene goes they must not hear from its fighter, which
+    // would keep the whole scene reachable until the next scene's fighter is spawned.
+    protected override void OnDestroyed()
+    {
+        if (spawnedPlayer is { } fighter && GameSounds.Of(World) is { } sounds && sounds.listener == fighter.SceneObject)
+        {
+            sounds.listener = null;
+        }
+    }
+
     private static bool IsLiving(EnemyController e) => e.IsAlive && e.seftTarget is not { death: true };
 
     private static void CollectActive(Transform t, List<Transform> into)

@@ -17,6 +17,9 @@ public sealed class LevelStats : Component
     private PlayerStats playerStats = null!;
     private EnemyManager enemyManager = null!;
 
+    // The enemy count whose texts are made (all the counts the label can go through in the level).
+    private int _preparedTotal = -1;
+
     /// <summary>The current level number.</summary>
     public Label currentLevelLabel = null!;
 
@@ -48,6 +51,13 @@ public sealed class LevelStats : Component
             {
                 dead++;
             }
+        }
+
+        if (total != _preparedTotal)
+        {
+            // When the level's enemies come in (its first frames): every count the label will show on the way down.
+            _preparedTotal = total;
+            Label.PrepareNumbers(total + 1, PlayerLeftText);
         }
 
         playerLeftLabel.SetNumber(total - dead, PlayerLeftText);

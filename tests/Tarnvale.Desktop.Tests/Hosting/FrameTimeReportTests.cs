@@ -42,6 +42,7 @@ public sealed class FrameTimeReportTests
 
         report.ReloadMs.Add(12.5);
         report.ReloadWithWaitsMs.Add(33.4);
+        report.ReloadParts.Add(new ReloadParts(4.5, 3.25, 4.75, 1.5, 1, 36));
 
         var path = temp.Combine("out/times.json");
         report.Write(path);
@@ -60,6 +61,10 @@ public sealed class FrameTimeReportTests
         Assert.Equal(13000, root.GetProperty("maxTriangles").GetInt64());
         Assert.Equal([12.5], root.GetProperty("reloadMs").EnumerateArray().Select(r => r.GetDouble()));
         Assert.Equal([33.4], root.GetProperty("reloadWithWaitsMs").EnumerateArray().Select(r => r.GetDouble()));
+        var parts = Assert.Single(root.GetProperty("reloadParts").EnumerateArray().ToList());
+        Assert.Equal(
+            [4.5, 3.25, 4.75, 1.5, 1, 36],
+            new[] { "loadStepMs", "firstStepMs", "firstDrawMs", "jitMs", "collections", "uploads" }.Select(n => parts.GetProperty(n).GetDouble()));
     }
 
     [Fact]

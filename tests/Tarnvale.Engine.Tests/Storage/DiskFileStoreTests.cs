@@ -131,9 +131,9 @@ public sealed class DiskFileStoreTests : IDisposable
         }
 
         void Append() => _store.Append("events.jsonl", bytes);
-        // Each kind once first: the first call of a system function in a process makes its binding.
+        // A write and an append once first (the first call of a system function in a process makes its binding; a
+        // prepared write binds its own ahead).
         Write();
-        PreparedWrite();
         Append();
         Append();
         var handle = Bytes(() => File.OpenHandle(_store.Combine("save.json"), FileMode.Open, FileAccess.Read, FileShare.Read).Dispose());

@@ -61,6 +61,29 @@ public class LevelStatsTests
         Assert.Equal(0f, bar.processImg.FillAmount);
     }
 
+    [Fact]
+    public void A_crowd_counted_down_makes_no_text_once_its_enemies_are_in()
+    {
+        // Counts no level of the game shows make their texts when the crowd comes in, not at each death in play.
+        using var scene = new FeedbackScene();
+        var bar = BuildBar(scene);
+        var enemies = Enumerable.Range(0, 40).Select(i => scene.AddEnemy(new System.Numerics.Vector3(i * 3f, 0f, 0f))).ToList();
+        scene.Step(2);
+        Assert.Equal("40player left", bar.playerLeftLabel.Text);
+
+        long allocated = 0;
+        foreach (var enemy in enemies)
+        {
+            enemy.seftTarget!.death = true;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            bar._UpdateProcess();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal("0player left", bar.playerLeftLabel.Text);
+        Assert.Equal(0, allocated);
+    }
+
     private static LevelStats BuildBar(FeedbackScene scene) =>
         FeedbackUi.BuildLevelProgressBar(scene.World.CreateObject("Gameplay UI"));
 }
