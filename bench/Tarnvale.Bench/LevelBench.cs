@@ -167,6 +167,9 @@ public static class LevelBench
             var loadsAtStart = world.Scenes.LoadCount;
             var collections = GC.CollectionCount(0);
             var stopwatch = new Stopwatch();
+            var deadAtSettle = 0;
+            var deadLast = 0;
+            var fighters = new List<Target>();
             long bodies = 0;
             long awake = 0;
             long animators = 0;
@@ -206,6 +209,12 @@ public static class LevelBench
                 {
                     profile.Clear();
                     kinds.Clear();
+                    if (enemies > 0)
+                    {
+                        fighters.Clear();
+                        world.FindAll(fighters, includeHidden: true);
+                        deadAtSettle = Dead(fighters);
+                    }
                 }
 
                 if (sinceLoad > SettleFrames)
@@ -216,6 +225,7 @@ public static class LevelBench
                     }
 
                     times.Add(stopwatch.Elapsed.TotalMilliseconds);
+                    deadLast = enemies > 0 ? Dead(fighters) : 0;
                     bytes.Add(used);
                     paused.Add(used != 0 && allocation.BackgroundPause);
                     if (used != 0 && allocating.Count < 20)
@@ -258,6 +268,15 @@ public static class LevelBench
 
             output.WriteLine($"level ({label}): {Breakdown(profile)}");
             output.WriteLine($"level ({label}): {kinds}");
+            if (enemies > 0)
+            {
+                // The crowd's own pace: every death lays down a ragdoll, so this (with the awake ragdoll parts above) is
+                // what the physics of a crowded level grows with.
+                var deaths = deadLast - deadAtSettle;
+                output.WriteLine(string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"level ({label}): {deaths} deaths in the measured frames, {deaths / Math.Max(times.Count * Frame, 1e-6):F1} per second of play"));
+            }
             if (enemies == 0)
             {
                 output.WriteLine(string.Create(
@@ -287,7 +306,7 @@ public static class LevelBench
             text.Append(CultureInfo.InvariantCulture, $" {StepProfile.LibraryStages[i]} {profile.LibraryMilliseconds(i) / frames:F3}");
         }
 
-        text.Append(CultureInfo.InvariantCulture, $"; per physics step: {profile.PotentialPairs / steps} broadphase pairs, {profile.Contacts / steps} contacts, {profile.ActiveIslands / steps} awake islands, {profile.AwakeBodies / steps} awake library bodies, {profile.PlacedBodies / (double)steps:F1} dynamic bodies placed, {profile.ResizedShapes / (double)steps:F1} shapes resized");
+        text.Append(CultureInfo.InvariantCulture, $"; per physics step: {profile.PotentialPairs / steps} broadphase pairs, {profile.Contacts / steps} contacts, {profile.ActiveIslands / steps} awake islands, {profile.AwakeBodies / steps} awake library bodies, {profile.PlacedBodies / (double)steps:F1} dynamic bodies placed ({profile.FollowedBodies / (double)steps:F1} of them only following a change of scale), {profile.ResizedShapes / (double)steps:F1} shapes resized");
         return text.ToString();
     }
 
@@ -302,6 +321,18 @@ public static class LevelBench
         var sorted = reloads.ToArray();
         Array.Sort(sorted);
         return string.Create(CultureInfo.InvariantCulture, $"first {first:F1} ms, median {sorted[sorted.Length / 2]:F1} ms, worst {sorted[^1]:F1} ms");
+    }
+
+    // Fighters dead so far (the player among them).
+    private static int Dead(List<Target> fighters)
+    {
+        var dead = 0;
+        foreach (var target in fighters)
+        {
+            dead += target.death ? 1 : 0;
+        }
+
+        return dead;
     }
 
     // The game controller spawns on its first frame from the manager's list, so the list is set before the first step.

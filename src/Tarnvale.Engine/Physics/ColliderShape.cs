@@ -1,5 +1,6 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Tarnvale.Engine.Scenes;
 
 namespace Tarnvale.Engine.Physics;
 
@@ -10,10 +11,14 @@ internal sealed class ColliderShape : TransformedShape
         : base(inner, JVector.Zero, JMatrix.Identity)
     {
         Owner = owner;
+        Object = owner.SceneObject;
     }
 
     /// <summary>The collider this shape stands for.</summary>
     public Collider Owner { get; }
+
+    /// <summary>The collider's object (a component never changes object), kept here so the pair filters compare it without a look at the collider.</summary>
+    public SceneObject Object { get; }
 
     /// <summary>The collider's layer when the shape's pairs were last found (a change finds them again).</summary>
     public int PairLayer { get; set; }

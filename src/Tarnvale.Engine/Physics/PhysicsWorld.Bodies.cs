@@ -481,6 +481,15 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _joints.Count; i++)
         {
             var j = _joints[i];
+
+            // A joint that holds and was asked for nothing still ties the bodies it took hold of: a body leaving the
+            // simulation lets go of its joints (RemoveRigidbody), and a change of the joint's settings asks for a
+            // rebuild. Most joints of a crowd's ragdolls are such, every step; they need no look at their objects.
+            if (j.IsHolding && !j.NeedsRebuild && !j.NeedsReanchor && !j.Parked)
+            {
+                continue;
+            }
+
             var own = SimulatedRigidbodyOf(j.SceneObject)?.Body;
             var connected = j.ConnectedBody;
             RigidBody? other = connected is null ? jitter.NullBody : connected.IsAlive ? connected.Body : null;

@@ -116,9 +116,10 @@ public sealed partial class PhysicsWorld
     private void SyncColliders()
     {
         var tree = _jitter!.DynamicTree;
+        _syncStamp = _syncStamp == int.MaxValue ? 1 : _syncStamp + 1;
         for (var i = 0; i < _colliders.Count; i++)
         {
-            SyncCollider(_colliders[i], tree);
+            SyncCollider(_colliders[i], tree, _syncStamp);
         }
     }
 
@@ -139,7 +140,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            SyncCollider(c, tree);
+            SyncCollider(c, tree, 0);
             if (c.Attached is not { Body: { } body } rb)
             {
                 continue;
@@ -155,7 +156,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void SyncCollider(Collider c, DynamicTree tree)
+    // With a non-zero stamp (the step's sync), the versions read for a collider on its dynamic body's own object are
+    // kept on the body for the drive that follows: nothing moves a transform in between, and that walk up a deep
+    // ragdoll hierarchy is then made once per step instead of twice.
+    private void SyncCollider(Collider c, DynamicTree tree, int stamp)
     {
         var proxy = c.Proxy!;
         if (proxy.PairLayer != c.SceneObject.Layer || proxy.PairTrigger != c.IsTrigger)
@@ -168,6 +172,13 @@ public sealed partial class PhysicsWorld
 
         var t = c.Transform;
         t.GetVersions(out var version, out var scaleVersion);
+        if (stamp != 0 && c.Attached is { IsKinematic: false } synced && synced.SceneObject == c.SceneObject)
+        {
+            synced.SyncStamp = stamp;
+            synced.SyncedVersion = version;
+            synced.SyncedScaleVersion = scaleVersion;
+        }
+
         // Only a change of scale can resize a shape; a transform that merely moved (most of them, every step) is
         // not asked for its world scale, which walks up its hierarchy.
         if (c.ShapeDirty || scaleVersion != c.ScaleVersion)
@@ -225,7 +236,18 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            t.GetVersions(out var version, out var scaleVersion);
+            int version;
+            int scaleVersion;
+            if (rb.SyncStamp == _syncStamp)
+            {
+                version = rb.SyncedVersion;
+                scaleVersion = rb.SyncedScaleVersion;
+            }
+            else
+            {
+                t.GetVersions(out version, out scaleVersion);
+            }
+
             if (version != rb.PoseVersion)
             {
                 rb.PoseVersion = version;
@@ -339,9 +361,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            rb.PoseVersion = rb.Transform.Version;
+            rb.PoseVersion = rb.Transform.GetVersionAndDepth(out var depth);
             rb.Awake = rb.Body.IsActive;
-            var depth = DepthOf(rb.Transform);
             if (depth != rb.Depth)
             {
                 rb.Depth = depth;

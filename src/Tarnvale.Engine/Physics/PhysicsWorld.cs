@@ -62,6 +62,9 @@ public sealed partial class PhysicsWorld
     private int _nextColliderId;
     private bool _bodyOrderDirty;
 
+    // Counts the step's collider syncs (see SyncCollider); never 0 once a step has run.
+    private int _syncStamp;
+
     internal PhysicsWorld(World world)
     {
         _world = world;
@@ -340,26 +343,29 @@ public sealed partial class PhysicsWorld
         // that spares the checks below for most pairs of a crowd.
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
-        if ((!bodyA.IsActive && !bodyB.IsActive)
-            || (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic))
+        var motionA = bodyA.MotionType;
+        var motionB = bodyB.MotionType;
+        if ((!bodyA.IsActive && !bodyB.IsActive) || (motionA != MotionType.Dynamic && motionB != MotionType.Dynamic))
         {
             return false;
         }
 
-        var ca = a.Owner;
-        var cb = b.Owner;
-        if (a.PairTrigger || b.PairTrigger || ca.SceneObject == cb.SceneObject || !LayersInteract(a.PairLayer, b.PairLayer))
+        // Two shapes of one object never come here: the tree's own filter (MayTouch) turns such pairs away, when
+        // they are made and again just before this, in every step.
+        if (a.PairTrigger || b.PairTrigger || !LayersInteract(a.PairLayer, b.PairLayer))
         {
             return false;
         }
 
-        if (_jointedPairs.Count > 0 && _jointedPairs.ContainsKey(PairOf(a.RigidBody, b.RigidBody)))
+        if (motionA == MotionType.Static || motionB == MotionType.Static)
         {
-            return false;
+            // A static collider placed under a rigid body's object rides along with it; it must not hold that body
+            // back. Only a collider's own body is static, and a joint ties rigid bodies, never one of those.
+            return !(CarriedBy(a.Owner, b.Owner) || CarriedBy(b.Owner, a.Owner));
         }
 
-        // A static collider placed under a rigid body's object rides along with it; it must not hold that body back.
-        return !(CarriedBy(ca, cb) || CarriedBy(cb, ca));
+        // Two rigid bodies: the parts of one figure held by a joint do not collide.
+        return _jointedPairs.Count == 0 || !_jointedPairs.ContainsKey(PairOf(bodyA, bodyB));
     }
 
     /// <summary>
@@ -376,7 +382,7 @@ public sealed partial class PhysicsWorld
         }
 
         return a.RigidBody != b.RigidBody && !a.PairTrigger && !b.PairTrigger
-            && a.Owner.SceneObject != b.Owner.SceneObject && LayersInteract(a.PairLayer, b.PairLayer);
+            && a.Object != b.Object && LayersInteract(a.PairLayer, b.PairLayer);
     }
 
     // After a change of the collision matrix every shape finds its pairs again.

@@ -208,6 +208,13 @@ public sealed class Rigidbody : Component
 
     internal int Depth { get; set; }
 
+    /// <summary>The step's collider sync that read this body's transform versions (0: none), and what it read.</summary>
+    internal int SyncStamp { get; set; }
+
+    internal int SyncedVersion { get; set; }
+
+    internal int SyncedScaleVersion { get; set; }
+
     internal Vector3 PendingForce { get; set; }
 
     /// <summary>A kinematic body's pose target of the last step; it starts the next step from here.</summary>

@@ -44,18 +44,21 @@ internal sealed class TriggerReports
 
             var shape = trigger.Proxy!;
             var bounds = shape.WorldBoundingBox;
+
+            // The layers are read from the shapes, where the step's sync left them: in a crowd most candidates are
+            // ragdoll parts on a layer no trigger meets, and they are passed over without a look at their objects.
+            var mask = physics.GetLayerCollisionMask(shape.PairLayer & 31);
             _candidates.Clear();
             tree.Query(_candidates, bounds);
             for (var k = 0; k < _candidates.Count; k++)
             {
-                if (_candidates[k] is not ColliderShape otherShape)
+                if (_candidates[k] is not ColliderShape otherShape || (mask & (1u << (otherShape.PairLayer & 31))) == 0)
                 {
                     continue;
                 }
 
                 var other = otherShape.Owner;
-                if (other == trigger || other.SceneObject == trigger.SceneObject
-                    || !physics.LayersInteract(trigger.SceneObject.Layer, other.SceneObject.Layer))
+                if (other == trigger || other.SceneObject == trigger.SceneObject)
                 {
                     continue;
                 }

@@ -68,6 +68,21 @@ public sealed class Transform
         scaleVersion = sv;
     }
 
+    /// <summary><see cref="Version"/> and the number of ancestors in one walk up the hierarchy.</summary>
+    internal int GetVersionAndDepth(out int depth)
+    {
+        var v = 0;
+        var d = -1;
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            v = unchecked(v + t._ownVersion);
+            d++;
+        }
+
+        depth = d;
+        return v;
+    }
+
     /// <summary>Grows whenever the world scale of this transform may have changed (its own or an ancestor's scale, or its parent).</summary>
     internal int ScaleVersion
     {

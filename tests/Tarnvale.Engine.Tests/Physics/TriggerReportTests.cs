@@ -305,6 +305,31 @@ public sealed class TriggerReportTests
         scene.AssertReports("Zone-Visitor", "Visitor-Zone");
     }
 
+    // The pass reads each collider's layer as the step found it; a move to another layer between steps counts at once.
+    [Theory]
+    [InlineData("Visitor")]
+    [InlineData("Zone")]
+    public void An_object_moved_to_a_layer_the_other_does_not_meet_leaves_and_comes_back_when_moved_back(string moved)
+    {
+        var scene = new PhysicsScene();
+        scene.Physics.SetLayerCollision(8, 9, false);
+        var zone = scene.Box("Zone", Vector3.Zero, Motion.Static, trigger: true, layer: 8);
+        var visitor = scene.Box("Visitor", Vector3.Zero, Motion.Kinematic, layer: 8);
+        var mover = moved == "Zone" ? zone : visitor;
+        scene.Steps(2);
+        scene.AssertReports("Zone+Visitor", "Visitor+Zone");
+
+        mover.Layer = 9;
+        scene.Steps();
+        scene.AssertReports("Zone-Visitor", "Visitor-Zone");
+        scene.Steps();
+        scene.AssertReports();
+
+        mover.Layer = 8;
+        scene.Steps();
+        scene.AssertReports("Zone+Visitor", "Visitor+Zone");
+    }
+
     [Fact]
     public void A_zone_follows_its_parent_and_grows_with_its_scale()
     {
