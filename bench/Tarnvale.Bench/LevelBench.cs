@@ -162,6 +162,9 @@ public static class LevelBench
             var reloadsWithFirstFrame = new List<double>();
             var reloadCollections = 0;
             var collectionsBefore = 0;
+            var pauseBefore = TimeSpan.Zero;
+            var reloadPauses = TimeSpan.Zero;
+            long reloadPromoted = 0;
             long reloadBytes = 0;
             var sinceLoad = 0;
             var loadsAtStart = world.Scenes.LoadCount;
@@ -178,6 +181,7 @@ public static class LevelBench
             {
                 bot.BeforeStep(world);
                 var collectionsAtStep = GC.CollectionCount(0);
+                var pauseAtStep = GC.GetTotalPauseDuration();
                 var allocation = AllocationMeter.Start();
                 stopwatch.Restart();
                 game.Frame(Frame);
@@ -187,7 +191,14 @@ public static class LevelBench
                 {
                     // The new scene's first frame (its first-frame hooks spawn the fighters and props) completes the reload.
                     reloadsWithFirstFrame.Add(reloads[^1] + stopwatch.Elapsed.TotalMilliseconds);
-                    reloadCollections += GC.CollectionCount(0) != collectionsBefore ? 1 : 0;
+                    if (GC.CollectionCount(0) != collectionsBefore)
+                    {
+                        // What the (last) collection inside the reload had to copy: the live young objects.
+                        reloadCollections++;
+                        reloadPromoted += GC.GetGCMemoryInfo(GCKind.Any).PromotedBytes;
+                    }
+
+                    reloadPauses += GC.GetTotalPauseDuration() - pauseBefore;
                     reloadBytes += used;
                 }
 
@@ -195,6 +206,7 @@ public static class LevelBench
                 {
                     reloads.Add(stopwatch.Elapsed.TotalMilliseconds);
                     collectionsBefore = collectionsAtStep;
+                    pauseBefore = pauseAtStep;
                     reloadBytes += used;
                     sinceLoad = 0;
                     if (enemies > 0)
@@ -247,7 +259,7 @@ public static class LevelBench
             {
                 output.WriteLine(string.Create(
                     CultureInfo.InvariantCulture,
-                    $"level ({label}): {world.Scenes.LoadCount - loadsAtStart} reloads in {frames} frames, the load step: {Reloads(reloads)}; with the new scene's first frame: {Reloads(reloadsWithFirstFrame)}, {reloadBytes / 1024.0 / Math.Max(reloadsWithFirstFrame.Count, 1):F0} KB allocated per reload, {reloadCollections} with a collection inside, over 20 ms: {reloadsWithFirstFrame.Count(r => r > 20)}; steady frames: median {figures.Median:F3} ms, p99 {figures.P99:F3} ms"));
+                    $"level ({label}): {world.Scenes.LoadCount - loadsAtStart} reloads in {frames} frames, the load step: {Reloads(reloads)}; with the new scene's first frame: {Reloads(reloadsWithFirstFrame)}, {reloadBytes / 1024.0 / Math.Max(reloadsWithFirstFrame.Count, 1):F0} KB allocated per reload, {reloadCollections} with a collection inside (their pauses {reloadPauses.TotalMilliseconds:F1} ms, {reloadPromoted / 1024} KB promoted, in all), over 20 ms: {reloadsWithFirstFrame.Count(r => r > 20)}; steady frames: median {figures.Median:F3} ms, p99 {figures.P99:F3} ms"));
                 output.WriteLine($"level ({label}): each reload with its first frame, in order (ms): {string.Join(" ", reloadsWithFirstFrame.Select(r => r.ToString("0.0", CultureInfo.InvariantCulture)))}");
                 return figures;
             }

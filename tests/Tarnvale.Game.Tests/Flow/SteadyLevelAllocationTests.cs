@@ -13,9 +13,8 @@ namespace Tarnvale.Game.Tests.Flow;
 /// The real gameplay scene played by the bot, frame by frame through the home screen, strikes, kills, prop breaks,
 /// coins, the player's death, the result screens after a win or a loss (their menus, the save and the event line
 /// written to disk) and the reloads between levels: once a level has run for a second (its fighters, props, coins
-/// and death bodies are made in it), no frame of it may allocate until the next level loads. The only bytes allowed
-/// are the object .NET makes for each file the save and the event line open (the operating system's file handle),
-/// at most one a frame. The first level played warms up the runtime's parts that are made on their first use in a
+/// and death bodies are made in it), no frame of it may allocate until the next level loads, the save and the event
+/// line included (their files are opened ahead, in frames that are not measured). The first level played warms up the runtime's parts that are made on their first use in a
 /// process; every level after it is measured. The bytes the physics library allocates inside its own step are kept
 /// under a small ceiling instead of 0.
 /// </summary>
