@@ -258,11 +258,12 @@ internal static class WindowRunner
 
                 Raylib.EndDrawing();
                 ui.FrameDone();
-                if (!sceneJustLoaded && ContentWarmup.Begin().IsCompleted)
+                if (startCollected && !sceneJustLoaded)
                 {
                     // The content made once per process (maps, looks, weapons, props' pieces) goes to the GPU ahead,
                     // a little after each shown frame, so a level that shows it for the first time does not upload it
-                    // in its first frame. Not in a scene's first frame: that one belongs to the load.
+                    // in its first frame. Not before the start's content is made and collected (the first frames
+                    // belong to the start), nor in a scene's first frame (that one belongs to the load).
                     scene.UploadKeptAhead(Stopwatch.GetTimestamp() + UploadAheadTicks);
                 }
 
