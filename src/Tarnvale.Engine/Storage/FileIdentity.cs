@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace Tarnvale.Engine.Storage;
@@ -8,28 +7,15 @@ namespace Tarnvale.Engine.Storage;
 /// name it was opened by: the name may since have been moved, removed or given to something else. Only Linux is
 /// asked (statx); elsewhere nothing is known and a caller opens the name again.
 /// </summary>
-internal readonly partial record struct FileIdentity(ulong Device, ulong Inode)
+internal readonly record struct FileIdentity(ulong Device, ulong Inode)
 {
-    private const int AtFdCwd = -100;
-    private const int AtSymlinkNoFollow = 0x100;
-    private const int AtEmptyPath = 0x1000;
-    private const uint StatxType = 0x1;
-    private const uint StatxIno = 0x100;
-    private const int StatxBufferSize = 256;
-    private const int ModeOffset = 28;
-    private const int InodeOffset = 32;
-    private const int DeviceMajorOffset = 136;
-    private const int DeviceMinorOffset = 140;
-    private const int ModeTypeMask = 0xF000;
-    private const int ModeRegular = 0x8000;
-
     private static bool s_unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>Whether identities can be told on this system at all.</summary>
     public static bool Available => !s_unavailable;
 
     /// <summary>The regular file <paramref name="path"/> itself names (a link is not followed), or false.</summary>
-    public static bool TryOf(string path, out FileIdentity identity) => TryLook(AtFdCwd, path, AtSymlinkNoFollow, out identity);
+    public static bool TryOf(string path, out FileIdentity identity) => TryLook(Statx.AtFdCwd, path, Statx.AtSymlinkNoFollow, out identity);
 
     /// <summary>The regular file an open handle leads to, or false.</summary>
     public static bool TryOf(SafeFileHandle handle, out FileIdentity identity)
@@ -38,7 +24,7 @@ internal readonly partial record struct FileIdentity(ulong Device, ulong Inode)
         try
         {
             handle.DangerousAddRef(ref added);
-            return TryLook((int)handle.DangerousGetHandle(), string.Empty, AtEmptyPath, out identity);
+            return TryLook((int)handle.DangerousGetHandle(), string.Empty, Statx.AtEmptyPath, out identity);
         }
         finally
         {
@@ -61,10 +47,10 @@ internal readonly partial record struct FileIdentity(ulong Device, ulong Inode)
             return false;
         }
 
-        var buffer = stackalloc byte[StatxBufferSize];
+        var buffer = stackalloc byte[Statx.BufferSize];
         try
         {
-            if (Statx(dirFd, path, flags, StatxType | StatxIno, buffer) != 0)
+            if (Statx.Call(dirFd, path, flags, Statx.WantType | Statx.WantInode, buffer) != 0)
             {
                 return false;
             }
@@ -75,16 +61,12 @@ internal readonly partial record struct FileIdentity(ulong Device, ulong Inode)
             return false;
         }
 
-        if ((*(ushort*)(buffer + ModeOffset) & ModeTypeMask) != ModeRegular)
+        if (Statx.Type(buffer) != Statx.ModeRegular)
         {
             return false;
         }
 
-        var device = ((ulong)*(uint*)(buffer + DeviceMajorOffset) << 32) | *(uint*)(buffer + DeviceMinorOffset);
-        identity = new FileIdentity(device, *(ulong*)(buffer + InodeOffset));
+        identity = new FileIdentity(Statx.Device(buffer), Statx.Inode(buffer));
         return true;
     }
-
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static unsafe partial int Statx(int dirFd, string path, int flags, uint mask, byte* buffer);
 }

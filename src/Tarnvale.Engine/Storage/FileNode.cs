@@ -9,17 +9,6 @@ namespace Tarnvale.Engine.Storage;
 /// </summary>
 public readonly partial record struct FileNode(FileNodeKind Kind, long Length)
 {
-    private const int AtFdCwd = -100;
-    private const int AtSymlinkNoFollow = 0x100;
-    private const uint StatxType = 0x1;
-    private const uint StatxSize = 0x200;
-    private const int StatxBufferSize = 256;
-    private const int ModeOffset = 28;
-    private const int SizeOffset = 40;
-    private const int ModeTypeMask = 0xF000;
-    private const int ModeRegular = 0x8000;
-    private const int ModeDirectory = 0x4000;
-    private const int ModeLink = 0xA000;
     private const int NoEntry = 2;
     private const int NotDirectory = 20;
     private const int NotImplemented = 38;
@@ -76,8 +65,8 @@ public readonly partial record struct FileNode(FileNodeKind Kind, long Length)
 
     private static unsafe FileNode LookStatx(string path, bool followLinks)
     {
-        var buffer = stackalloc byte[StatxBufferSize];
-        var result = Statx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, StatxType | StatxSize, buffer);
+        var buffer = stackalloc byte[Statx.BufferSize];
+        var result = Statx.Call(Statx.AtFdCwd, path, followLinks ? 0 : Statx.AtSymlinkNoFollow, Statx.WantType | Statx.WantSize, buffer);
         if (result != 0)
         {
             var errno = Marshal.GetLastPInvokeError();
@@ -93,13 +82,12 @@ public readonly partial record struct FileNode(FileNodeKind Kind, long Length)
                 : throw new IOException($"cannot look at '{path}': {Marshal.GetPInvokeErrorMessage(errno)}", errno);
         }
 
-        var mode = *(ushort*)(buffer + ModeOffset) & ModeTypeMask;
-        var size = *(long*)(buffer + SizeOffset);
-        var kind = mode switch
+        var size = Statx.Size(buffer);
+        var kind = Statx.Type(buffer) switch
         {
-            ModeRegular => FileNodeKind.RegularFile,
-            ModeDirectory => FileNodeKind.Directory,
-            ModeLink => FileNodeKind.SymbolicLink,
+            Statx.ModeRegular => FileNodeKind.RegularFile,
+            Statx.ModeDirectory => FileNodeKind.Directory,
+            Statx.ModeLink => FileNodeKind.SymbolicLink,
             _ => FileNodeKind.Special,
         };
         return new FileNode(kind, kind == FileNodeKind.RegularFile ? size : 0);
@@ -126,9 +114,6 @@ public readonly partial record struct FileNode(FileNodeKind Kind, long Length)
 
         return info.Exists ? new FileNode(FileNodeKind.RegularFile, info.Length) : new FileNode(FileNodeKind.Missing, 0);
     }
-
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static unsafe partial int Statx(int dirFd, string path, int flags, uint mask, byte* buffer);
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);
