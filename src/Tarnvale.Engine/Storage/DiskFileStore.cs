@@ -333,7 +333,8 @@ public sealed class DiskFileStore : IFileStore, IDisposable
     }
 
     // The bytes into the file made ahead, on disk, then the file linked at the temporary name (a new name drawn when
-    // something holds it). A failure to write is the write's failure; a failure to link only means the usual way.
+    // something holds it). A failure to write is the write's failure; a failure to link only means the usual way. The
+    // caller closes the file.
     private static bool TryWriteAhead(SafeFileHandle ahead, string full, string dir, ref string temp, ReadOnlySpan<byte> bytes)
     {
         RandomAccess.Write(ahead, bytes, 0);
@@ -346,7 +347,6 @@ public sealed class DiskFileStore : IFileStore, IDisposable
             temp = error == 0 ? other : temp;
         }
 
-        ahead.Dispose();
         return error == 0;
     }
 
