@@ -166,6 +166,8 @@ public static class LevelBench
             var reloadPauses = TimeSpan.Zero;
             long reloadPromoted = 0;
             long reloadBytes = 0;
+            long firstSecondBytes = 0;
+            var firstSeconds = 0;
             var sinceLoad = 0;
             var loadsAtStart = world.Scenes.LoadCount;
             var collections = GC.CollectionCount(0);
@@ -217,7 +219,14 @@ public static class LevelBench
                     continue;
                 }
 
-                if (++sinceLoad == SettleFrames)
+                if (++sinceLoad >= 2 && sinceLoad <= SettleFrames && reloads.Count > 0)
+                {
+                    // The rest of a reloaded scene's first second, where its figures and props make what they keep.
+                    firstSecondBytes += used;
+                    firstSeconds += sinceLoad == SettleFrames ? 1 : 0;
+                }
+
+                if (sinceLoad == SettleFrames)
                 {
                     profile.Clear();
                     kinds.Clear();
@@ -259,7 +268,7 @@ public static class LevelBench
             {
                 output.WriteLine(string.Create(
                     CultureInfo.InvariantCulture,
-                    $"level ({label}): {world.Scenes.LoadCount - loadsAtStart} reloads in {frames} frames, the load step: {Reloads(reloads)}; with the new scene's first frame: {Reloads(reloadsWithFirstFrame)}, {reloadBytes / 1024.0 / Math.Max(reloadsWithFirstFrame.Count, 1):F0} KB allocated per reload, {reloadCollections} with a collection inside (their pauses {reloadPauses.TotalMilliseconds:F1} ms, {reloadPromoted / 1024} KB promoted, in all), over 20 ms: {reloadsWithFirstFrame.Count(r => r > 20)}; steady frames: median {figures.Median:F3} ms, p99 {figures.P99:F3} ms"));
+                    $"level ({label}): {world.Scenes.LoadCount - loadsAtStart} reloads in {frames} frames, the load step: {Reloads(reloads)}; with the new scene's first frame: {Reloads(reloadsWithFirstFrame)}, {reloadBytes / 1024.0 / Math.Max(reloadsWithFirstFrame.Count, 1):F0} KB allocated per reload, {reloadCollections} with a collection inside (their pauses {reloadPauses.TotalMilliseconds:F1} ms, {reloadPromoted / 1024} KB promoted, in all), over 20 ms: {reloadsWithFirstFrame.Count(r => r > 20)}; the rest of the new scene's first second: {firstSecondBytes / 1024.0 / Math.Max(firstSeconds, 1):F0} KB per reload; steady frames: median {figures.Median:F3} ms, p99 {figures.P99:F3} ms"));
                 output.WriteLine($"level ({label}): each reload with its first frame, in order (ms): {string.Join(" ", reloadsWithFirstFrame.Select(r => r.ToString("0.0", CultureInfo.InvariantCulture)))}");
                 return figures;
             }
