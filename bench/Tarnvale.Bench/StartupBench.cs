@@ -11,7 +11,9 @@ namespace Tarnvale.Bench;
 /// next to the bench (framework-dependent, every method compiled by the JIT as it is first called) and the
 /// installable one a player gets, made by packaging/publish.sh for this machine and unpacked from its archive
 /// (self-contained, compiled ahead of time). Each is started <see cref="Starts"/> times into the gameplay scene with
-/// the autoplayer, reporting the time from the process start to the first drawn gameplay frame; then each plays
+/// the autoplayer, reporting the time from the process start to the first drawn gameplay frame, each start with a new
+/// data folder (a player's first start) and then as often in one data folder after a first start there (a player's
+/// later starts, which find the runtime's start-up profile the runs before wrote); then each plays
 /// <see cref="ReloadSeconds"/> s capped at 60 frames per second, long enough for the bot to finish levels, and every
 /// reload is reported: the work of the step that loads the scene and of the first frame drawn after it, and beside it
 /// the same span with the frame pacer's waits for the two frames' slots (at 60 frames per second at least ~33 ms
@@ -77,6 +79,28 @@ public static class StartupBench
                     output.WriteLine(failure is not null
                         ? $"startup: {label}: {failure}"
                         : string.Create(CultureInfo.InvariantCulture, $"startup: {label,-30} start to first gameplay frame: median {Median(starts):0} ms ({starts.Min():0} to {starts.Max():0}; {string.Join(" ", starts.Select(s => s.ToString("0", CultureInfo.InvariantCulture)))})"));
+                }
+
+                // The starts above each had a new data folder, as at a player's very first start. A player's later
+                // starts find what the runs before left there, the runtime's start-up profile among it: one folder
+                // for a first start, not counted, and then the measured starts.
+                foreach (var (label, program, leading) in builds)
+                {
+                    var kept = Guid.NewGuid().ToString("N");
+                    var starts = new List<double>();
+                    var failure = (string?)null;
+                    for (var i = 0; i <= Starts && failure is null; i++)
+                    {
+                        var report = Play(program, leading, display, scratch, 3, cap: null, out failure, kept);
+                        if (i > 0 && report?.FirstGameplayFrameMs is { } ms)
+                        {
+                            starts.Add(ms);
+                        }
+                    }
+
+                    output.WriteLine(failure is not null
+                        ? $"startup: {label}: {failure}"
+                        : string.Create(CultureInfo.InvariantCulture, $"startup: {label,-30} the same, later starts in one data folder: median {Median(starts):0} ms ({starts.Min():0} to {starts.Max():0}; {string.Join(" ", starts.Select(s => s.ToString("0", CultureInfo.InvariantCulture)))})"));
                 }
 
                 foreach (var (label, program, leading) in builds)
@@ -185,7 +209,7 @@ public static class StartupBench
         return process.ExitCode == 0;
     }
 
-    private static Report? Play(string program, string[] leading, string display, string scratch, double seconds, int? cap, out string? failure)
+    private static Report? Play(string program, string[] leading, string display, string scratch, double seconds, int? cap, out string? failure, string? dataFolder = null)
     {
         failure = null;
         var name = Guid.NewGuid().ToString("N");
@@ -194,7 +218,7 @@ public static class StartupBench
         var arguments = new List<string>(leading)
         {
             "--window", $"{Width}x{Height}", "--scene", GameSetup.GameplayScene, "--seed", "1", "--ads", "none", "--bot",
-            "--data-dir", Path.Combine(scratch, name), "--report-frame-times", report,
+            "--data-dir", Path.Combine(scratch, dataFolder ?? name), "--report-frame-times", report,
             "--quit-after", seconds.ToString(CultureInfo.InvariantCulture),
         };
         if (cap is { } c)

@@ -21,15 +21,17 @@ public sealed class GameSession : IDisposable
 
     private readonly FileLogSink? _logSink;
     private readonly DataFolderLock _lock;
+    private readonly JitProfile? _jitProfile;
     private readonly DiskFileStore _files;
     private World? _world;
     private Task? _firstScene;
 
-    private GameSession(FileLogSink? logSink, DataFolderLock folderLock, DiskFileStore files, string dataDirectory, int seed, LevelRecorder recorder)
+    private GameSession(FileLogSink? logSink, DataFolderLock folderLock, JitProfile? jitProfile, DiskFileStore files, string dataDirectory, int seed, LevelRecorder recorder)
     {
         Recorder = recorder;
         _logSink = logSink;
         _lock = folderLock;
+        _jitProfile = jitProfile;
         _files = files;
         DataDirectory = dataDirectory;
         Seed = seed;
@@ -59,8 +61,8 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Sets up the world and builds the first scene (for a window run both on a worker, see <see cref="World"/>). The data folder's lock is taken first, so a second copy stops
-    /// before it touches any file; then the temporary files of killed runs are removed and the log is opened (the
-    /// previous run's kept as "tarnvale.log.1").
+    /// before it touches any file; then a window run starts the runtime's start-up profile (<see cref="JitProfile"/>),
+    /// the temporary files of killed runs are removed and the log is opened (the previous run's kept as "tarnvale.log.1").
     /// </summary>
     /// <exception cref="DataFolderInUseException">Another copy of the game runs with this data folder.</exception>
     /// <exception cref="IOException">The data directory or the log file cannot be created.</exception>
@@ -78,8 +80,15 @@ public sealed class GameSession : IDisposable
         var dataDirectory = Engine.Storage.DataDirectory.Resolve(options.DataDirectory, environment);
         var folderLock = DataFolderLock.TryTake(dataDirectory) ?? throw new DataFolderInUseException(dataDirectory);
         FileLogSink? sink = null;
+        JitProfile? jitProfile = null;
         try
         {
+            if (!options.Headless && folderLock.IsHeld)
+            {
+                // Before anything else of the run is compiled: the background compiling starts here.
+                jitProfile = JitProfile.Start(dataDirectory);
+            }
+
             var files = new DiskFileStore(dataDirectory);
             var stale = files.RemoveStaleTemporaries();
             var log = new DebugLog();
@@ -102,7 +111,7 @@ public sealed class GameSession : IDisposable
             var recorder = new LevelRecorder(Path.Combine(dataDirectory, LevelRecorder.FolderName));
             var services = new GameServices { AdsMode = options.AdsMode ?? AdsMode.Normal, ShowFps = options.ShowFrameTime, SoundsInBackground = !options.Headless, Replays = recorder };
             recorder.Services = services;
-            var session = new GameSession(sink, folderLock, files, dataDirectory, seed, recorder);
+            var session = new GameSession(sink, folderLock, jitProfile, files, dataDirectory, seed, recorder);
             void Build()
             {
                 var world = new World(new WorldOptions { Seed = seed, DataDirectory = dataDirectory, Files = files, Log = log });
@@ -129,6 +138,7 @@ public sealed class GameSession : IDisposable
         catch
         {
             sink?.Dispose();
+            jitProfile?.Dispose();
             folderLock.Dispose();
             throw;
         }
@@ -150,6 +160,9 @@ public sealed class GameSession : IDisposable
 
         _files.Dispose();
         _logSink?.Dispose();
+
+        // Written while the folder is still this run's.
+        _jitProfile?.Dispose();
         _lock.Dispose();
     }
 

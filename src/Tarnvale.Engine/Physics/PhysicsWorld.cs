@@ -43,6 +43,9 @@ public sealed partial class PhysicsWorld
     // Big tables of contacts taken back from removed grounds and walls (kept across scenes), given to the next ones.
     private readonly Stack<HashSet<Arbiter>> _groundRooms = new();
 
+    // The sets and lists of removed bodies (kept across scenes), given to the next ones.
+    private readonly Stack<LibraryRoom.BodyRoom> _bodyRooms = new(2048);
+
     // Contact objects and islands left in the pools of the last library world, for the next one.
     private readonly Stack<Arbiter> _keptContacts = new(LibraryRoom.Pooled);
     private readonly Stack<Island> _keptIslands = new(LibraryRoom.Pooled);
@@ -51,11 +54,14 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<string, object> _keptCollections = [];
     private readonly uint[] _layerMasks = new uint[32];
     private readonly Dictionary<(ulong, ulong), int> _jointedPairs = [];
-    private TriggerReports _triggers = new();
+    private readonly TriggerReports _triggers = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _pairFilter;
     private bool _pairsStale;
     private JWorld? _jitter;
+
+    // The plain values the library world had when it was made, put back when a scene load leaves it empty.
+    private LibraryRestart.Birth? _birth;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private uint _rayMask;
     private bool _rayHitsTriggers;
@@ -126,6 +132,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Library constraints alive.</summary>
     internal int LibraryConstraintCount => _jitter is null ? 0 : _jitter.RawData.Constraints.Length + _jitter.RawData.SmallConstraints.Length;
 
+    /// <summary>The library world, made when first asked for (for checks that a kept one reads as a new one).</summary>
+    internal JWorld Library => Jitter;
+
     /// <summary>Trigger overlaps currently known.</summary>
     internal int TriggerOverlapCount => _triggers.OverlapCount;
 
@@ -148,6 +157,7 @@ public sealed partial class PhysicsWorld
                 SeedBroadphase(_jitter.DynamicTree);
                 _smallPairTable = PairTable.StartSmall(_jitter.DynamicTree, _smallPairTable) ?? _smallPairTable;
                 LibraryRoom.Give(_jitter, _keptContacts, _keptIslands, _keptCollections);
+                _birth = LibraryRestart.Supported ? new LibraryRestart.Birth(_jitter) : null;
             }
 
             return _jitter;
@@ -244,7 +254,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// When nothing takes part in the simulation any more (a scene load removed it all), starts the next scene from
-    /// a new library world, so every scene's physics runs the same way however many scenes came before it.
+    /// a library world as it was new, so every scene's physics runs the same way however many scenes came before it.
+    /// The library world is kept and put back as it was (<see cref="LibraryRestart"/>) rather than made anew.
     /// </summary>
     internal void ResetIfEmpty()
     {
@@ -253,10 +264,23 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        LibraryRoom.TakePools(_jitter, _keptContacts, _keptIslands, _keptCollections);
-        _jitter = null;
+        if (_birth is not null && LibraryRestart.Run(_jitter, _birth))
+        {
+            _jitter.Gravity = JitterMath.ToJ(_gravity);
+            SeedBroadphase(_jitter.DynamicTree);
+            _smallPairTable = PairTable.StartSmall(_jitter.DynamicTree, _smallPairTable) ?? _smallPairTable;
+
+            // The id a new world takes for its own static body, so the next scene's bodies get the ids they would.
+            JWorld.RequestId();
+        }
+        else
+        {
+            LibraryRoom.TakePools(_jitter, _keptContacts, _keptIslands, _keptCollections);
+            _jitter = null;
+        }
+
         _parkedJoints.Clear();
-        _triggers = new TriggerReports();
+        _triggers.Clear();
         _jointedPairs.Clear();
         _bodyOrderDirty = false;
     }

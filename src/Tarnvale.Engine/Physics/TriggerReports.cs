@@ -17,7 +17,7 @@ internal sealed class TriggerReports
     private static readonly Action<Component, Collider> EnterHook = static (c, other) => c.OnTriggerEnter(other);
     private static readonly Action<Component, Collider> LeaveHook = static (c, other) => c.OnTriggerLeave(other);
 
-    // Sized for a crowded level from the start (a scene starts with new reports), so reporting allocates nothing.
+    // Sized for a crowded level from the start (and kept across scenes, emptied), so reporting allocates nothing.
     private const int Room = 512;
 
     private readonly Dictionary<long, Overlap> _overlaps = new(Room, PairKeyComparer.Instance);
@@ -26,6 +26,21 @@ internal sealed class TriggerReports
     private readonly List<IDynamicTreeProxy> _candidates = new(Room);
     private readonly List<Component> _receivers = new(16);
     private int _stamp;
+
+    /// <summary>
+    /// Forgets every overlap and queued report and starts counting steps again, as new reports would: for a
+    /// simulation a scene load has emptied. The overlaps are walked in the order they were found, whatever the
+    /// table's size, so the next scene's reports come in the order they would from new reports.
+    /// </summary>
+    public void Clear()
+    {
+        _overlaps.Clear();
+        _enters.Clear();
+        _leaves.Clear();
+        _candidates.Clear();
+        _receivers.Clear();
+        _stamp = 0;
+    }
 
     /// <summary>Overlaps currently known (for tests).</summary>
     public int OverlapCount => _overlaps.Count;

@@ -186,5 +186,9 @@ public sealed class SteadyStateTests
         var again = Load();
 
         Assert.True(first - again > 1_800_000, $"first load {first} B, a later one {again} B");
+
+        // The library world itself is kept and emptied too: a new one was some 400 KB of every later load (about
+        // 500 KB in all here, against some 100 KB of objects, colliders and bodies).
+        Assert.True(again < 200_000, $"a later load {again} B");
     }
 }
