@@ -18,6 +18,9 @@ namespace Tarnvale.Engine.Physics;
 /// </summary>
 internal static class LibraryRoom
 {
+    /// <summary>The sized sets and list of one removed body, for the next body.</summary>
+    internal readonly record struct BodyRoom(HashSet<Arbiter> Contacts, HashSet<Constraint> Constraints, List<RigidBody> Connections);
+
     /// <summary>Contacts, constraints and connected bodies one body is given room for.</summary>
     public const int PerBody = 16;
 
@@ -214,41 +217,39 @@ internal static class LibraryRoom
         }
     }
 
-    public static void Give(RigidBody body) => Give(body, null);
+    /// <summary>
+    /// Gives a new body its room: the sets and list of a body removed before (this or an earlier scene), emptied, or
+    /// new ones sized when none is kept, so loading a scene again sizes none anew.
+    /// </summary>
+    public static void Give(RigidBody body, Stack<BodyRoom> kept)
+    {
+        if (kept.TryPop(out var room))
+        {
+            Contacts(body) = room.Contacts;
+            Constraints(body) = room.Constraints;
+            Connections(body) = room.Connections;
+        }
+        else
+        {
+            Contacts(body).EnsureCapacity(PerBody);
+            Constraints(body).EnsureCapacity(PerBody);
+            var connections = Connections(body);
+            if (connections.Capacity < PerBody)
+            {
+                connections.Capacity = PerBody;
+            }
+        }
+
+        Bodies(body.Island).EnsureCapacity(PerIsland);
+    }
 
     /// <summary>
     /// Gives a new body its room; a ground's table of contacts is one of the big ones kept from bodies removed before
     /// (this or an earlier scene), or a new one when none is kept, so loading a scene again sizes none anew.
     /// </summary>
-    public static void GiveGround(RigidBody body, Stack<HashSet<Arbiter>> kept) => Give(body, kept);
-
-    /// <summary>
-    /// Takes the big table of contacts back from a ground the library world no longer holds, for the next ground.
-    /// The removed body is left an empty table of its own that nothing touches again.
-    /// </summary>
-    public static void TakeBackGround(RigidBody body, Stack<HashSet<Arbiter>> kept)
+    public static void GiveGround(RigidBody body, Stack<HashSet<Arbiter>> kept)
     {
-        ref var contacts = ref Contacts(body);
-        if (contacts == Removed || contacts.EnsureCapacity(0) < PerGround)
-        {
-            return;
-        }
-
-        contacts.Clear();
-        kept.Push(contacts);
-        contacts = Removed;
-    }
-
-    // What a removed ground's table of contacts is replaced by; removed bodies are never stepped or touched.
-    private static readonly HashSet<Arbiter> Removed = [];
-
-    private static void Give(RigidBody body, Stack<HashSet<Arbiter>>? grounds)
-    {
-        if (grounds is null)
-        {
-            Contacts(body).EnsureCapacity(PerBody);
-        }
-        else if (grounds.TryPop(out var room))
+        if (kept.TryPop(out var room))
         {
             Contacts(body) = room;
         }
@@ -266,6 +267,50 @@ internal static class LibraryRoom
 
         Bodies(body.Island).EnsureCapacity(PerIsland);
     }
+
+    /// <summary>
+    /// Takes the room back from a body the library world no longer holds: a ground's big table of contacts for the
+    /// next ground, any other body's sets and list for the next body. Only empty ones are taken (the library empties
+    /// them when it removes a body), and they are cleared, so the next body finds them as new; the removed body is
+    /// left empty ones of its own that nothing touches again.
+    /// </summary>
+    public static void TakeBack(RigidBody body, Stack<HashSet<Arbiter>> grounds, Stack<BodyRoom> kept)
+    {
+        ref var contacts = ref Contacts(body);
+        if (contacts == Removed || contacts.Count != 0)
+        {
+            return;
+        }
+
+        if (contacts.EnsureCapacity(0) >= PerGround)
+        {
+            contacts.Clear();
+            grounds.Push(contacts);
+            contacts = Removed;
+            return;
+        }
+
+        ref var constraints = ref Constraints(body);
+        ref var connections = ref Connections(body);
+        if (constraints == RemovedConstraints || constraints.Count != 0 || connections.Count != 0)
+        {
+            return;
+        }
+
+        // Cleared, so a set that had entries taken out starts again from its first slot, as a new one would.
+        contacts.Clear();
+        constraints.Clear();
+        connections.Clear();
+        kept.Push(new BodyRoom(contacts, constraints, connections));
+        contacts = Removed;
+        constraints = RemovedConstraints;
+        connections = RemovedConnections;
+    }
+
+    // What a removed body's sets and list are replaced by; removed bodies are never stepped or touched.
+    private static readonly HashSet<Arbiter> Removed = [];
+    private static readonly HashSet<Constraint> RemovedConstraints = [];
+    private static readonly List<RigidBody> RemovedConnections = [];
 
     // This thread's instance of a per-thread collection of the library, made when the thread has none yet, and sized.
     private static bool SizeThreadStatic(string typeName, string name)

@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
 
         c.Registered = true;
         c.ListIndex = _colliders.Count;
-        _colliders.Add(c);
+        _colliders.AddClean(c);
     }
 
     internal void RemoveCollider(Collider c)
@@ -136,7 +136,7 @@ public sealed partial class PhysicsWorld
 
         ApplyMotionType(rb);
         rb.Depth = DepthOf(t);
-        _bodies.Add(rb);
+        _bodies.AddClean(rb);
         _bodyOrderDirty = true;
     }
 
@@ -188,7 +188,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            Jitter.Remove(body);
+            RemoveBody(Jitter, body);
         }
 
         rb.Body = null;
@@ -235,7 +235,7 @@ public sealed partial class PhysicsWorld
             j.NeedsRebuild = true;
         }
 
-        _joints.Add(j);
+        _joints.AddClean(j);
     }
 
     internal void RemoveJoint(Joint j)
@@ -283,7 +283,7 @@ public sealed partial class PhysicsWorld
 
         if (_jitter is not null && body.World == _jitter && body.IsValid)
         {
-            _jitter.Remove(body);
+            RemoveBody(_jitter, body);
         }
     }
 
@@ -303,11 +303,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Removes a collider's own body from the library world and keeps its room for the next ground.
+    // Removes a collider's own body from the library world and keeps its room for the next ground or body.
     private void RemoveOwnBody(JWorld jitter, RigidBody own)
     {
         jitter.Remove(own);
-        LibraryRoom.TakeBackGround(own, _groundRooms);
+        LibraryRoom.TakeBack(own, _groundRooms, _bodyRooms);
+    }
+
+    // Removes a rigid body's library body and keeps its room for the next body.
+    private void RemoveBody(JWorld jitter, RigidBody body)
+    {
+        jitter.Remove(body);
+        LibraryRoom.TakeBack(body, _groundRooms, _bodyRooms);
     }
 
     /// <summary>Lets go of the constraints a destroyed joint kept while it was disabled.</summary>
@@ -455,7 +462,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            LibraryRoom.Give(body);
+            LibraryRoom.Give(body, _bodyRooms);
         }
 
         return Place(body, owner, t);

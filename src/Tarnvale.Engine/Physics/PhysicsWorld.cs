@@ -43,6 +43,9 @@ public sealed partial class PhysicsWorld
     // Big tables of contacts taken back from removed grounds and walls (kept across scenes), given to the next ones.
     private readonly Stack<HashSet<Arbiter>> _groundRooms = new();
 
+    // The sets and lists of removed bodies (kept across scenes), given to the next ones.
+    private readonly Stack<LibraryRoom.BodyRoom> _bodyRooms = new(2048);
+
     // Contact objects and islands left in the pools of the last library world, for the next one.
     private readonly Stack<Arbiter> _keptContacts = new(LibraryRoom.Pooled);
     private readonly Stack<Island> _keptIslands = new(LibraryRoom.Pooled);

@@ -117,4 +117,42 @@ public sealed class LibraryRestartTests
 
         Assert.Equal(fresh, again);
     }
+
+    [Fact]
+    public void Bodies_made_after_others_were_removed_take_their_room_as_new()
+    {
+        // A removed body's sets of contacts and constraints and its list of connected bodies go to the next body. The
+        // library takes entries out of them one by one; kept as they were, the next body's contacts would fill the
+        // freed slots last-out first and be walked in another order than in a new world.
+        static List<string> Contacts(PhysicsScene scene)
+        {
+            var orders = new List<string>();
+            for (var i = 0; i < 24; i++)
+            {
+                var body = scene.World.FindByName("Crate" + i)!.GetComponent<Rigidbody>()!.Body!;
+                var others = new List<string>();
+                foreach (var contact in body.Contacts)
+                {
+                    var other = contact.Body1 == body ? contact.Body2 : contact.Body1;
+                    others.Add(other.Tag is Component c ? c.SceneObject.Name : "?");
+                }
+
+                orders.Add($"Crate{i}: {string.Join(", ", others)}; {body.Constraints.Count} constraints, {body.Connections.Count} connected");
+            }
+
+            return orders;
+        }
+
+        var again = Scene();
+        again.World.Scenes.Load("Busy");
+        again.Steps(120);
+        again.World.Scenes.Load("Busy");
+        again.Steps(120);
+        var fresh = Scene();
+        fresh.World.Scenes.Load("Busy");
+        fresh.Steps(120);
+
+        Assert.Equal(Contacts(fresh), Contacts(again));
+        Assert.Contains(Contacts(fresh), c => c.Contains(", ", StringComparison.Ordinal));
+    }
 }
