@@ -84,6 +84,56 @@ public sealed class DiskFileStore : IFileStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// Replaces the file whole and atomically as <see cref="Write"/> does (a temporary file created exclusively, then
+    /// renamed over the old one; never through a link, a folder, a device or a pipe), its bytes being
+    /// <paramref name="head"/> then <paramref name="body"/>, but without waiting for the disk: neither the file nor
+    /// the folder is flushed, so a crash of the whole system (not of the game) soon after may leave the file missing
+    /// or cut short. For records the game can lose, written where a wait for the disk would show: a flush takes
+    /// 1-10 ms here and far longer on a busy or spinning disk. Every call draws a new temporary name and keeps
+    /// nothing for the file's name, so a store writing files of ever new names grows nothing.
+    /// </summary>
+    public void WriteWithoutFlush(string fileName, ReadOnlySpan<byte> head, ReadOnlySpan<byte> body)
+    {
+        if (FileNode.Follow(Directory).Kind != FileNodeKind.Directory)
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+        }
+
+        var full = Path.Combine(Directory, fileName);
+        var dir = Path.GetDirectoryName(full) ?? Directory;
+        RefuseToReplace(full, replaceLink: true);
+        var temp = TemporaryName(full, dir);
+        GC.KeepAlive(HandleTypeCache);
+        SafeFileHandle handle;
+        try
+        {
+            handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        catch (IOException) when (FileNode.Inspect(temp).Kind != FileNodeKind.Missing)
+        {
+            temp = TemporaryName(full, dir);
+            handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+
+        try
+        {
+            using (handle)
+            {
+                RandomAccess.Write(handle, head, 0);
+                RandomAccess.Write(handle, body, head.Length);
+            }
+
+            RefuseToReplace(full, replaceLink: true);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
     public void PrepareWrite(string fileName)
     {
         if (!OperatingSystem.IsLinux())

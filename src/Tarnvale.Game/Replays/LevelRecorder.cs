@@ -40,6 +40,13 @@ public sealed class LevelRecorder : IStepObserver
     private readonly DiskFileStore _store;
     private readonly Func<DateTime> _utcNow;
     private readonly ReplayCheck _check = new();
+
+    // The part of a replay file before its frames, made here at each save (kept, so a save allocates next to nothing).
+    private readonly MemoryStream _head = new(4096);
+
+    // The replays in the folder by name, so oldest first: listed from the folder at the first save, then kept up to
+    // date by the saves and removals, so a save lists no folder.
+    private List<string>? _kept;
     private ReplayFrame[] _frames = new ReplayFrame[InitialCapacity];
     private int _count;
     private bool _recording;
@@ -213,7 +220,7 @@ public sealed class LevelRecorder : IStepObserver
         var path = _store.Combine(name);
         try
         {
-            ReplayFile.Write(_store, name, header, _frames.AsSpan(0, _count));
+            ReplayFile.Write(_store, name, header, _frames.AsSpan(0, _count), _head);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -228,7 +235,7 @@ public sealed class LevelRecorder : IStepObserver
             _watchFile = path;
         }
 
-        Prune(world);
+        Prune(world, name);
     }
 
     /// <summary>The file name of a replay: its date (so names sort by age), level and outcome.</summary>
@@ -244,20 +251,34 @@ public sealed class LevelRecorder : IStepObserver
         return string.Create(CultureInfo.InvariantCulture, $"{header.RecordedAtUtc:yyyyMMdd-HHmmss-fff}-level{header.Level}-{outcome}{ReplayFile.Extension}");
     }
 
-    private void Prune(World world)
+    private void Prune(World world, string saved)
     {
         try
         {
-            var files = Directory.GetFiles(_store.Directory, "*" + ReplayFile.Extension);
-            if (files.Length <= KeptReplays)
+            if (_kept is null)
             {
-                return;
+                var files = Directory.GetFiles(_store.Directory, "*" + ReplayFile.Extension);
+                _kept = new List<string>(Math.Max(files.Length, KeptReplays + 1));
+                foreach (var file in files)
+                {
+                    _kept.Add(Path.GetFileName(file));
+                }
+
+                _kept.Sort(StringComparer.Ordinal);
+            }
+            else
+            {
+                var at = _kept.BinarySearch(saved, StringComparer.Ordinal);
+                if (at < 0)
+                {
+                    _kept.Insert(~at, saved);
+                }
             }
 
-            Array.Sort(files, StringComparer.Ordinal);
-            for (var i = 0; i < files.Length - KeptReplays; i++)
+            while (_kept.Count > KeptReplays)
             {
-                _store.Delete(Path.GetFileName(files[i]));
+                _store.Delete(_kept[0]);
+                _kept.RemoveAt(0);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -43,13 +43,37 @@ public static class ReplayFile
     /// <summary>The file's bytes for <paramref name="header"/> and <paramref name="frames"/>.</summary>
     public static byte[] ToBytes(ReplayHeader header, ReadOnlySpan<ReplayFrame> frames)
     {
-        ArgumentNullException.ThrowIfNull(header);
         using var stream = new MemoryStream(1024 + (frames.Length * ReplayFrame.Size));
+        WriteHead(stream, header, frames.Length);
+        stream.Write(MemoryMarshal.AsBytes(frames));
+        return stream.ToArray();
+    }
+
+    /// <summary>
+    /// Writes the replay into <paramref name="store"/> as <paramref name="fileName"/>, whole and atomically but
+    /// without waiting for the disk (<see cref="DiskFileStore.WriteWithoutFlush"/>: a replay is a record the game can
+    /// lose, and it is saved in the step that loads the next level). The part before the frames is made in
+    /// <paramref name="scratch"/> (emptied first; the caller keeps it for the next save); the frames go to the file as
+    /// they lie, never copied.
+    /// </summary>
+    public static void Write(DiskFileStore store, string fileName, ReplayHeader header, ReadOnlySpan<ReplayFrame> frames, MemoryStream scratch)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(scratch);
+        scratch.SetLength(0);
+        WriteHead(scratch, header, frames.Length);
+        store.WriteWithoutFlush(fileName, scratch.GetBuffer().AsSpan(0, (int)scratch.Length), MemoryMarshal.AsBytes(frames));
+    }
+
+    // Everything before the frames: magic, version, frame size and count, and the header.
+    private static void WriteHead(MemoryStream stream, ReplayHeader header, int frameCount)
+    {
+        ArgumentNullException.ThrowIfNull(header);
         var w = new Writer(stream);
         stream.Write(Magic);
         w.U16(Version);
         w.U16(ReplayFrame.Size);
-        w.I32(frames.Length);
+        w.I32(frameCount);
         w.I32(header.Seed);
         var s = header.Start;
         w.U32(s.Random.S0);
@@ -88,15 +112,6 @@ public static class ReplayFile
         w.F32(p.X);
         w.F32(p.Y);
         w.F32(p.Z);
-        stream.Write(MemoryMarshal.AsBytes(frames));
-        return stream.ToArray();
-    }
-
-    /// <summary>Writes the replay into <paramref name="store"/> as <paramref name="fileName"/>, whole and atomically.</summary>
-    public static void Write(IFileStore store, string fileName, ReplayHeader header, ReadOnlySpan<ReplayFrame> frames)
-    {
-        ArgumentNullException.ThrowIfNull(store);
-        store.Write(fileName, ToBytes(header, frames));
     }
 
     /// <summary>Reads the replay at <paramref name="path"/>; on refusal <paramref name="problem"/> says why in one line.</summary>
@@ -351,17 +366,41 @@ public static class ReplayFile
 
         public void U8(byte v) => stream.WriteByte(v);
 
-        public void U16(ushort v) => Put(2, s => BinaryPrimitives.WriteUInt16LittleEndian(s, v));
+        public void U16(ushort v)
+        {
+            BinaryPrimitives.WriteUInt16LittleEndian(_scratch, v);
+            stream.Write(_scratch, 0, 2);
+        }
 
-        public void I32(int v) => Put(4, s => BinaryPrimitives.WriteInt32LittleEndian(s, v));
+        public void I32(int v)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(_scratch, v);
+            stream.Write(_scratch, 0, 4);
+        }
 
-        public void U32(uint v) => Put(4, s => BinaryPrimitives.WriteUInt32LittleEndian(s, v));
+        public void U32(uint v)
+        {
+            BinaryPrimitives.WriteUInt32LittleEndian(_scratch, v);
+            stream.Write(_scratch, 0, 4);
+        }
 
-        public void I64(long v) => Put(8, s => BinaryPrimitives.WriteInt64LittleEndian(s, v));
+        public void I64(long v)
+        {
+            BinaryPrimitives.WriteInt64LittleEndian(_scratch, v);
+            stream.Write(_scratch, 0, 8);
+        }
 
-        public void F32(float v) => Put(4, s => BinaryPrimitives.WriteSingleLittleEndian(s, v));
+        public void F32(float v)
+        {
+            BinaryPrimitives.WriteSingleLittleEndian(_scratch, v);
+            stream.Write(_scratch, 0, 4);
+        }
 
-        public void F64(double v) => Put(8, s => BinaryPrimitives.WriteDoubleLittleEndian(s, v));
+        public void F64(double v)
+        {
+            BinaryPrimitives.WriteDoubleLittleEndian(_scratch, v);
+            stream.Write(_scratch, 0, 8);
+        }
 
         public void Bools(params ReadOnlySpan<bool> bits)
         {
@@ -385,14 +424,6 @@ public static class ReplayFile
             I32(bytes.Length);
             stream.Write(bytes);
         }
-
-        private void Put(int size, SpanAction write)
-        {
-            write(_scratch.AsSpan(0, size));
-            stream.Write(_scratch, 0, size);
-        }
-
-        private delegate void SpanAction(Span<byte> span);
     }
 
     // Reads little-endian values; after the first shortfall it reads zeros and remembers the problem.

@@ -259,6 +259,32 @@ public sealed class DiskFileStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_write_without_flush_replaces_the_file_whole_and_keeps_the_rules_of_every_write()
+    {
+        _store.WriteWithoutFlush("a.replay", "head"u8, "body"u8);
+        _store.WriteWithoutFlush("a.replay", "HEAD-2"u8, "B"u8);
+        Assert.Equal("HEAD-2B", File.ReadAllText(_store.Combine("a.replay")));
+
+        // A link at the name is replaced itself, never written through; a folder there is left alone.
+        var victim = Path.Combine(_outside, "victim");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(_store.Combine("b.replay"), victim);
+        _store.WriteWithoutFlush("b.replay", "x"u8, "y"u8);
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(_store.Combine("b.replay")).LinkTarget);
+        Assert.Equal("xy", File.ReadAllText(_store.Combine("b.replay")));
+        Directory.CreateDirectory(_store.Combine("c.replay"));
+        Assert.Throws<IOException>(() => _store.WriteWithoutFlush("c.replay", "x"u8, "y"u8));
+        Assert.True(Directory.Exists(_store.Combine("c.replay")));
+
+        // The folder made again when it went.
+        Directory.Delete(_store.Directory, recursive: true);
+        _store.WriteWithoutFlush("a.replay", "new"u8, default);
+        Assert.Equal("new", File.ReadAllText(_store.Combine("a.replay")));
+        Assert.Empty(Directory.GetFiles(_store.Directory, "*.tmp"));
+    }
+
+    [Fact]
     public void A_world_without_a_data_folder_keeps_its_files_in_memory()
     {
         var world = new World();

@@ -70,6 +70,14 @@ public sealed class LevelRecorderTests
         Assert.Equal(GameVersion.Text, header.GameVersion);
         Assert.Equal(1, header.Seed);
         Assert.True(header.EndsWithSceneLoad);
+
+        // The next level's save removes the oldest again (the folder is listed once, the replays kept in mind).
+        now = now.AddSeconds(40);
+        var next = run.PlayLevels(1).Single();
+        replays = Directory.GetFiles(run.Folder, "*" + ReplayFile.Extension).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(LevelRecorder.KeptReplays, replays.Length);
+        Assert.Equal([saved, next], replays[^2..]);
+        Assert.EndsWith("000005-000-level0-win.replay", replays[0], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -94,6 +102,41 @@ public sealed class LevelRecorderTests
         Assert.False(replay.Header.EndsWithSceneLoad);
 
         using var playback = new ReplayPlayback(replay);
+        playback.PlayToEnd();
+        Assert.Equal("replay matches", playback.Verdict());
+    }
+
+    [Fact]
+    public void Saving_a_replay_copies_none_of_its_frames()
+    {
+        // A level's replay is saved in the step that loads the next scene: its frames go to the file as they lie in
+        // the recorder's buffer, never through a copy of the whole file (two copies as large as the recording, each
+        // a large object, at every level's end).
+        using var run = new RecordedBotRun(4);
+        var game = () => run.Harness.World.FindFirst<Tarnvale.Game.Flow.GameController>();
+        var world = run.Harness.World;
+        Assert.True(PlayUntilPlaying(run, game));
+        run.PlayLevels(0, maxFrames: 60);
+        run.Recorder.Finish(world);
+        Assert.NotNull(run.Recorder.LastSaved);
+
+        run.Harness.Load(GameSetup.GameplayScene);
+        for (var i = 0; i < 1200 && game() is not { isPlaying: true }; i++)
+        {
+            run.PlayLevels(0, maxFrames: 1);
+        }
+
+        run.PlayLevels(0, maxFrames: 900);
+        var frameBytes = (long)run.Recorder.FrameCount * ReplayFrame.Size;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run.Recorder.Finish(world);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var saved = run.Recorder.LastSaved!;
+        Assert.Equal(2, Directory.GetFiles(run.Folder, "*" + ReplayFile.Extension).Length);
+        Assert.True(frameBytes > 900 * ReplayFrame.Size / 2, $"{frameBytes} bytes of frames");
+        Assert.True(allocated < frameBytes / 8, $"the save allocated {allocated} bytes for {frameBytes} bytes of frames");
+        using var playback = new ReplayPlayback(RecordedBotRun.Read(saved));
         playback.PlayToEnd();
         Assert.Equal("replay matches", playback.Verdict());
     }
