@@ -42,6 +42,17 @@ internal sealed class HeadlessGame : IDisposable
 
     public void Dispose()
     {
+        // Every object destroyed, as a game's end does, so what subscribed to the game's static broadcasts lets go:
+        // otherwise each finished run's world, with its last scene, stayed reachable for the rest of the process.
+        var objects = World.Objects;
+        for (var i = objects.Count - 1; i >= 0; i--)
+        {
+            if (i < objects.Count && objects[i].IsAlive && objects[i].Parent is null)
+            {
+                World.DestroyNow(objects[i]);
+            }
+        }
+
         // The data folder's store keeps the event log and the next save's file open.
         (World.Files as IDisposable)?.Dispose();
         Directory.Delete(_directory, recursive: true);

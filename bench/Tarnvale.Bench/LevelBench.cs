@@ -162,6 +162,8 @@ public static class LevelBench
             var reloadsWithFirstFrame = new List<double>();
             var reloadCollections = 0;
             var collectionsBefore = 0;
+            var collectionsAtLoadsBefore = 0;
+            var reloadMarks = new List<string>();
             var pauseBefore = TimeSpan.Zero;
             var reloadPauses = TimeSpan.Zero;
             long reloadPromoted = 0;
@@ -183,6 +185,7 @@ public static class LevelBench
             {
                 bot.BeforeStep(world);
                 var collectionsAtStep = GC.CollectionCount(0);
+                var collectionsAtLoadsAtStep = world.CollectionsAtLoads;
                 var pauseAtStep = GC.GetTotalPauseDuration();
                 var allocation = AllocationMeter.Start();
                 stopwatch.Restart();
@@ -193,13 +196,18 @@ public static class LevelBench
                 {
                     // The new scene's first frame (its first-frame hooks spawn the fighters and props) completes the reload.
                     reloadsWithFirstFrame.Add(reloads[^1] + stopwatch.Elapsed.TotalMilliseconds);
+                    var mark = string.Empty;
                     if (GC.CollectionCount(0) != collectionsBefore)
                     {
                         // What the (last) collection inside the reload had to copy: the live young objects.
+                        var last = GC.GetGCMemoryInfo(GCKind.Any);
                         reloadCollections++;
-                        reloadPromoted += GC.GetGCMemoryInfo(GCKind.Any).PromotedBytes;
+                        reloadPromoted += last.PromotedBytes;
+                        var atLoad = world.CollectionsAtLoads != collectionsAtLoadsBefore ? " at the load" : string.Empty;
+                        mark = string.Create(CultureInfo.InvariantCulture, $"[gen{last.Generation}{atLoad}: {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0.0} ms, {last.PromotedBytes / 1024} KB]");
                     }
 
+                    reloadMarks.Add(mark);
                     reloadPauses += GC.GetTotalPauseDuration() - pauseBefore;
                     reloadBytes += used;
                 }
@@ -208,6 +216,7 @@ public static class LevelBench
                 {
                     reloads.Add(stopwatch.Elapsed.TotalMilliseconds);
                     collectionsBefore = collectionsAtStep;
+                    collectionsAtLoadsBefore = collectionsAtLoadsAtStep;
                     pauseBefore = pauseAtStep;
                     reloadBytes += used;
                     sinceLoad = 0;
@@ -270,6 +279,7 @@ public static class LevelBench
                     CultureInfo.InvariantCulture,
                     $"level ({label}): {world.Scenes.LoadCount - loadsAtStart} reloads in {frames} frames, the load step: {Reloads(reloads)}; with the new scene's first frame: {Reloads(reloadsWithFirstFrame)}, {reloadBytes / 1024.0 / Math.Max(reloadsWithFirstFrame.Count, 1):F0} KB allocated per reload, {reloadCollections} with a collection inside (their pauses {reloadPauses.TotalMilliseconds:F1} ms, {reloadPromoted / 1024} KB promoted, in all), over 20 ms: {reloadsWithFirstFrame.Count(r => r > 20)}; the rest of the new scene's first second: {firstSecondBytes / 1024.0 / Math.Max(firstSeconds, 1):F0} KB per reload; steady frames: median {figures.Median:F3} ms, p99 {figures.P99:F3} ms"));
                 output.WriteLine($"level ({label}): each reload with its first frame, in order (ms): {string.Join(" ", reloadsWithFirstFrame.Select(r => r.ToString("0.0", CultureInfo.InvariantCulture)))}");
+                output.WriteLine($"level ({label}): the same, with the collection each held (its generation, whether the load made it between the destroy and the build, the reload's pauses, the bytes it promoted): {string.Join(" ", reloadsWithFirstFrame.Select((r, i) => r.ToString("0.0", CultureInfo.InvariantCulture) + reloadMarks[i]))}; {world.CollectionsAtLoads} collections made at loads in all");
                 return figures;
             }
 

@@ -31,7 +31,7 @@ public sealed class AnimationSystem
         }
 
         animator.SystemIndex = _animators.Count;
-        _animators.Add(animator);
+        _animators.AddClean(animator);
     }
 
     internal void Unregister(Animator animator)

@@ -1,3 +1,5 @@
+using Tarnvale.Engine.Scenes;
+
 namespace Tarnvale.Engine.Cameras;
 
 /// <summary>The enabled virtual cameras on shown objects of a world, and which of them is active.</summary>
@@ -31,7 +33,7 @@ public sealed class VirtualCameraRegistry
     internal void Add(VirtualCamera camera)
     {
         camera.ActivationOrder = ++_activations;
-        _cameras.Add(camera);
+        _cameras.AddClean(camera);
     }
 
     internal void Remove(VirtualCamera camera) => _cameras.Remove(camera);

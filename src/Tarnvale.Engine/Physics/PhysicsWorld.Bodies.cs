@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
 
         c.Registered = true;
         c.ListIndex = _colliders.Count;
-        _colliders.Add(c);
+        _colliders.AddClean(c);
     }
 
     internal void RemoveCollider(Collider c)
@@ -136,7 +136,7 @@ public sealed partial class PhysicsWorld
 
         ApplyMotionType(rb);
         rb.Depth = DepthOf(t);
-        _bodies.Add(rb);
+        _bodies.AddClean(rb);
         _bodyOrderDirty = true;
     }
 
@@ -235,7 +235,7 @@ public sealed partial class PhysicsWorld
             j.NeedsRebuild = true;
         }
 
-        _joints.Add(j);
+        _joints.AddClean(j);
     }
 
     internal void RemoveJoint(Joint j)

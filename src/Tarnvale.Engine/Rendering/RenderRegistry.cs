@@ -1,4 +1,5 @@
 using Tarnvale.Engine.Cameras;
+using Tarnvale.Engine.Scenes;
 
 namespace Tarnvale.Engine.Rendering;
 
@@ -105,8 +106,15 @@ public sealed class RenderRegistry
             return;
         }
 
+        // Nothing may read the list for a long time (a headless world never draws), so the holes are closed before
+        // they would make it grow: a grown list leaves its old array behind, still holding the renderers it had.
+        if (_renderers.Count == _renderers.Capacity)
+        {
+            CloseRendererHoles();
+        }
+
         r.RegistryIndex = _renderers.Count;
-        _renderers.Add(r);
+        _renderers.AddClean(r);
     }
 
     internal void Remove(MeshRenderer r)
@@ -122,13 +130,16 @@ public sealed class RenderRegistry
         _rendererHoles++;
     }
 
-    internal void AddLight(Light l) => _lights.Add(l);
+    /// <summary>Entries of the renderer list, holes not yet closed included (for tests).</summary>
+    internal int RendererSlots => _renderers.Count;
+
+    internal void AddLight(Light l) => _lights.AddClean(l);
 
     internal void RemoveLight(Light l) => _lights.Remove(l);
 
     internal void AddCamera(Camera c)
     {
-        _cameras.Add(c);
+        _cameras.AddClean(c);
         _orderDirty = true;
     }
 
@@ -138,7 +149,7 @@ public sealed class RenderRegistry
         _orderDirty = true;
     }
 
-    internal void AddParticles(ParticleSystem p) => _particles.Add(p);
+    internal void AddParticles(ParticleSystem p) => _particles.AddClean(p);
 
     internal void RemoveParticles(ParticleSystem p) => _particles.Remove(p);
 

@@ -62,7 +62,7 @@ public sealed class ComponentIndex<T> : IComponentIndex
             at--;
         }
 
-        _components.Insert(at, component);
+        _components.InsertClean(at, component);
     }
 
     void IComponentIndex.RemoveDestroyed() => _components.RemoveAll(static c => !c.IsAlive || !c.SceneObject.IsAlive);

@@ -189,6 +189,14 @@ public sealed class SceneObject
 
     internal void OnParentChanged() => RefreshActiveInHierarchy();
 
+    // A destroyed object's components are all destroyed and found by no query, and its children are destroyed with it.
+    internal void LetGoAfterDestroy()
+    {
+        _components.Clear();
+        ComponentsVersion++;
+        Transform.LetGoOfChildren();
+    }
+
     private void RefreshActiveInHierarchy()
     {
         var now = _activeSelf && (Parent?.ActiveInHierarchy ?? true);

@@ -327,6 +327,8 @@ public sealed class Transform
 
     internal void DetachChild(Transform child) => _children.Remove(child);
 
+    internal void LetGoOfChildren() => _children.Clear();
+
     // A change of scale: the world matrices and scales of the whole subtree.
     private void MarkScaled()
     {

@@ -73,6 +73,15 @@ public sealed partial class World
         }
 
         target.Transform.Parent?.DetachChild(target.Transform);
+
+        // Once every hook has run, the destroyed objects let go of their components and children: a reference to one
+        // of them left in an older, dead part of the heap then keeps that object alone through the next collections,
+        // not everything it was joined to (a whole scene, at a load).
+        foreach (var o in all)
+        {
+            o.LetGoAfterDestroy();
+        }
+
         _needsCompaction = true;
         all.Clear();
         _destroyLists.Push(all);

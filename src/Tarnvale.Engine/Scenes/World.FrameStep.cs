@@ -47,6 +47,7 @@ public sealed partial class World
     /// <summary>Runs one frame step of <paramref name="deltaSeconds"/> real time.</summary>
     public void Step(float deltaSeconds)
     {
+        _loadCollections.Look();
         var profile = Profile;
         profile?.Begin();
         var paused = SimulationPaused;

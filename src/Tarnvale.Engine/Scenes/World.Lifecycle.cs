@@ -13,7 +13,7 @@ public sealed partial class World
     public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true)
     {
         var o = new SceneObject(this, name, NextSequence());
-        _objects.Add(o);
+        _objects.AddClean(o);
         if (!active)
         {
             o.SetActive(false);
@@ -94,27 +94,27 @@ public sealed partial class World
         var hooks = c.Hooks;
         if ((hooks & Hooks.PhysicsTick) != 0)
         {
-            _physicsTickers.Add(c);
+            _physicsTickers.AddClean(c);
         }
 
         if ((hooks & Hooks.FrameTick) != 0)
         {
-            _frameTickers.Add(c);
+            _frameTickers.AddClean(c);
         }
 
         if ((hooks & Hooks.LateTick) != 0)
         {
-            _lateTickers.Add(c);
+            _lateTickers.AddClean(c);
         }
 
         if ((hooks & Hooks.Gui) != 0)
         {
-            _guiUsers.Add(c);
+            _guiUsers.AddClean(c);
         }
 
         if ((hooks & Hooks.AppPause) != 0)
         {
-            _pauseListeners.Add(c);
+            _pauseListeners.AddClean(c);
         }
 
         if (!c.SceneObject.ActiveInHierarchy)
@@ -124,7 +124,7 @@ public sealed partial class World
 
         if (_wakeSuspend > 0)
         {
-            _deferredWake.Add(c);
+            _deferredWake.AddClean(c);
         }
         else
         {
@@ -159,7 +159,7 @@ public sealed partial class World
             {
                 if (_wakeSuspend > 0)
                 {
-                    _deferredWake.Add(c);
+                    _deferredWake.AddClean(c);
                 }
                 else
                 {
@@ -226,7 +226,7 @@ public sealed partial class World
         if (!c.FirstFrameDone && !c.FirstFrameQueued && c.IsAlive)
         {
             c.FirstFrameQueued = true;
-            _firstFrameQueue.Add(c);
+            _firstFrameQueue.AddClean(c);
         }
     }
 

@@ -3,6 +3,14 @@ namespace Tarnvale.Engine.Scenes;
 // Scene loading: what survives a load, the start-up build, and the load at the end of a frame.
 public sealed partial class World
 {
+    private readonly LoadCollections _loadCollections = new();
+
+    /// <summary>
+    /// Collections of the young generation that scene loads made between the destroy and the build, because the
+    /// young generation would have filled during the coming level (see <see cref="LoadCollections"/>).
+    /// </summary>
+    public int CollectionsAtLoads => _loadCollections.Made;
+
     /// <summary>Marks an object's root to survive scene loads.</summary>
     public void KeepAlive(SceneObject target)
     {
@@ -57,6 +65,7 @@ public sealed partial class World
         Tweens.ForgetDestroyed();
         Ui.ForgetDestroyed();
         SceneDestroyed?.Invoke(this);
+        _loadCollections.AtLoad();
         Scenes.MarkLoaded(index);
         StepObserver?.SceneBuilding(this, index);
         SuspendWake();

@@ -141,7 +141,7 @@ public sealed class TweenSystem
         if (!tweener.Listed)
         {
             tweener.Listed = true;
-            _tweeners.Add(tweener);
+            _tweeners.AddClean(tweener);
         }
     }
 

@@ -135,11 +135,11 @@ public sealed class UiSystem
     internal void Register(UiElement element)
     {
         element.ElementIndex = _elements.Count;
-        _elements.Add(element);
+        _elements.AddClean(element);
         if (element is Button b)
         {
             b.ButtonIndex = _buttons.Count;
-            _buttons.Add(b);
+            _buttons.AddClean(b);
         }
     }
 
@@ -374,7 +374,7 @@ public sealed class UiSystem
             var b = _buttons[i];
             if (b.Focusable && b.IsAlive && b.IsActiveAndEnabled && b.DrawnLayer == layer && b.SceneObject.GetComponent<UiRect>() is { HasLayout: true })
             {
-                _focusable.Add(b);
+                _focusable.AddClean(b);
             }
         }
 
@@ -486,7 +486,7 @@ public sealed class UiSystem
     {
         var order = root.GetComponent<UiRect>()?.SortOrder ?? 0;
         var i = _roots.Count;
-        _roots.Add(root);
+        _roots.AddClean(root);
         while (i > 0)
         {
             var before = _roots[i - 1];

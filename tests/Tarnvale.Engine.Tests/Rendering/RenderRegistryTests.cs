@@ -116,4 +116,25 @@ public class RenderRegistryTests
         Assert.Equal("r2,r1,r4,late,r3,r0", names());
         Assert.Same(late, world.Rendering.Renderers[3]);
     }
+
+    // A headless world (a test, a bot run) never reads the list, so nothing closes the holes that hiding leaves: the
+    // holes alone must not grow it. Each growth would also leave the old array full of renderers behind, which kept
+    // whole destroyed scenes through the next collections.
+    [Fact]
+    public void Renderers_hidden_and_shown_again_and_again_in_a_world_nobody_draws_keep_the_registry_at_its_size()
+    {
+        var world = RigScene.NewWorld();
+        var r = Enumerable.Range(0, 10).Select(i => world.CreateObject("r" + i).AddComponent<MeshRenderer>()).ToArray();
+        for (var round = 0; round < 2000; round++)
+        {
+            foreach (var renderer in r)
+            {
+                renderer.SceneObject.SetActive(false);
+                renderer.SceneObject.SetActive(true);
+            }
+        }
+
+        Assert.InRange(world.Rendering.RendererSlots, 10, 8192);
+        Assert.Equal(r.Select(x => x.SceneObject.Name), world.Rendering.Renderers.Select(x => x.SceneObject.Name));
+    }
 }

@@ -88,4 +88,50 @@ public sealed class SceneLoadTests
 
         Assert.Equal([false, true, false, true], seen);
     }
+
+    // Something that outlives a scene (a kept object's field, an older part of the heap that is garbage but not yet
+    // collected) may still point at one piece of it. Through that piece's object, its parent and their lists, the
+    // whole scene stayed reachable, and a collection copied all of it.
+    [Fact]
+    public void A_piece_of_the_scene_before_still_pointed_at_keeps_only_itself_and_its_ancestors()
+    {
+        var world = new World(new WorldOptions { RethrowExceptions = true });
+        var gone = new List<(string Name, WeakReference Ref)>();
+        Recorder? held = null;
+        world.Scenes.Register("arena", w =>
+        {
+            var root = w.CreateObject("arena");
+            gone.Add(("arena's component", new WeakReference(root.AddComponent<Recorder>())));
+            foreach (var side in new[] { "left", "right" })
+            {
+                var limb = w.CreateObject(side);
+                limb.Transform.SetParent(root.Transform);
+                gone.Add((side + "'s component", new WeakReference(limb.AddComponent<Recorder>())));
+                var hand = w.CreateObject(side + " hand");
+                hand.Transform.SetParent(limb.Transform);
+                var recorder = hand.AddComponent<Recorder>();
+                if (side == "left")
+                {
+                    held = recorder;
+                }
+                else
+                {
+                    gone.Add((side + " hand", new WeakReference(hand)));
+                }
+            }
+
+            gone.Add(("right", new WeakReference(root.FindChild("right")!)));
+        });
+        world.Scenes.Register("empty", _ => { });
+        world.StartScene(0);
+        world.Step(1f / 60f);
+
+        world.Scenes.Load("empty");
+        world.Step(1f / 60f);
+        GC.Collect();
+
+        Assert.Empty(gone.Where(g => g.Ref.IsAlive).Select(g => g.Name));
+        Assert.False(held!.IsAlive);
+        Assert.Equal("left", held.Transform.Parent!.SceneObject.Name);
+    }
 }
