@@ -129,8 +129,9 @@ public sealed class GameSession : IDisposable
             {
                 // A window opens on this thread meanwhile and takes the world only once its first scene stands: the
                 // world is made and the scene built by one thread, in the same order and from the same random source
-                // as ever.
-                session._firstScene = Task.Run(Build);
+                // as ever. The build has a thread of its own: queued behind the content workers on the shared pool,
+                // it waited ~100 ms for a free thread while the window was already opening.
+                session._firstScene = Task.Factory.StartNew(Build, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             }
 
             return session;

@@ -248,7 +248,30 @@ public sealed class LevelRecorder : IStepObserver
             ReplayOutcome.Lose => "lose",
             _ => "quit",
         };
-        return string.Create(CultureInfo.InvariantCulture, $"{header.RecordedAtUtc:yyyyMMdd-HHmmss-fff}-level{header.Level}-{outcome}{ReplayFile.Extension}");
+        // The date digit by digit ("yyyyMMdd-HHmmss-fff"): the runtime's custom date format is a heavy piece of code that
+        // nothing else in a run uses, compiled on the spot at the first level's end even in a build compiled ahead.
+        var at = header.RecordedAtUtc;
+        Span<char> date = stackalloc char[19];
+        Digits(date[..4], at.Year);
+        Digits(date[4..6], at.Month);
+        Digits(date[6..8], at.Day);
+        date[8] = '-';
+        Digits(date[9..11], at.Hour);
+        Digits(date[11..13], at.Minute);
+        Digits(date[13..15], at.Second);
+        date[15] = '-';
+        Digits(date[16..19], at.Millisecond);
+        return string.Create(CultureInfo.InvariantCulture, $"{date}-level{header.Level}-{outcome}{ReplayFile.Extension}");
+    }
+
+    // Writes value's last digits into every place of the span, zero-padded.
+    private static void Digits(Span<char> places, int value)
+    {
+        for (var i = places.Length - 1; i >= 0; i--)
+        {
+            places[i] = (char)('0' + (value % 10));
+            value /= 10;
+        }
     }
 
     private void Prune(World world, string saved)

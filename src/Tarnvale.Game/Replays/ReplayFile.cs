@@ -95,11 +95,12 @@ public static class ReplayFile
         w.I32(header.PlayTime);
         w.U8(header.StartRecord is null ? (byte)0 : (byte)1);
         w.Text(header.StartRecord ?? string.Empty);
-        w.I32(header.Preferences.Count);
-        foreach (var (key, value) in header.Preferences)
+        var preferences = header.Preferences;
+        w.I32(preferences.Count);
+        for (var i = 0; i < preferences.Count; i++)
         {
-            w.Text(key);
-            w.I32(value);
+            w.Text(preferences[i].Key);
+            w.I32(preferences[i].Value);
         }
 
         w.U8(header.EndsWithSceneLoad ? (byte)1 : (byte)0);

@@ -80,6 +80,13 @@ public sealed class LevelRecorderTests
         Assert.EndsWith("000005-000-level0-win.replay", replays[0], StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(2027, 1, 2, 3, 4, 5, 6, 12, ReplayOutcome.Lose, "20270102-030405-006-level12-lose.replay")]
+    [InlineData(2026, 12, 31, 23, 59, 59, 999, 0, ReplayOutcome.Win, "20261231-235959-999-level0-win.replay")]
+    [InlineData(1999, 10, 10, 0, 0, 0, 0, 301, ReplayOutcome.Quit, "19991010-000000-000-level301-quit.replay")]
+    public void A_replays_name_pads_every_part_of_its_date(int y, int mo, int d, int h, int mi, int s, int ms, int level, ReplayOutcome outcome, string name) =>
+        Assert.Equal(name, LevelRecorder.FileName(new ReplayHeader { RecordedAtUtc = new DateTime(y, mo, d, h, mi, s, ms, DateTimeKind.Utc), Level = level, Outcome = outcome }));
+
     [Fact]
     public void A_level_left_before_play_records_nothing_and_a_run_that_ends_in_play_is_saved_as_quit()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Rendering;
@@ -18,8 +19,9 @@ public static class Props
 {
     private static readonly Material Surface = new(Color.White);
 
-    // The pieces' meshes, built once per process and shared by every prop of every scene load.
-    private static readonly Dictionary<string, Mesh> PieceMeshes = new(StringComparer.Ordinal);
+    // The pieces' names and meshes by prop, kind and number, made once per process and shared by every prop of every
+    // scene load (a scene makes some 150 pieces).
+    private static readonly Dictionary<(string Prop, string Kind, int Number), Part> Parts = [];
 
     /// <summary>A wooden crate, 1 unit on each side: a floor, four walls and a lid.</summary>
     public static ObjectTemplate Crate { get; } = new("Crate", BuildCrate);
@@ -45,17 +47,20 @@ public static class Props
         new(38.5f, 0f, 8.5f), new(-8.5f, 0f, 38.5f), new(-38.5f, 0f, -12.5f), new(12.5f, 0f, -38.5f),
     ];
 
+    // The spawners' names ("DestroyGOSpawner 1" on) and the templates they share, made once.
+    private static readonly string[] SpawnerNames = [.. Enumerable.Range(1, SpawnerPositions.Count).Select(static i => "DestroyGOSpawner " + i.ToString(CultureInfo.InvariantCulture))];
+    private static readonly ObjectTemplate[] SpawnerTemplates = [.. All];
+
     /// <summary>One <see cref="DestroyGOSpawner"/> under <paramref name="parent"/> at each of <see cref="SpawnerPositions"/>, choosing among <see cref="All"/>.</summary>
     public static List<DestroyGOSpawner> BuildSpawners(SceneObject parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var spawners = new List<DestroyGOSpawner>(SpawnerPositions.Count);
-        var templates = All.ToArray();
         for (var i = 0; i < SpawnerPositions.Count; i++)
         {
-            var o = parent.World.CreateObject("DestroyGOSpawner " + (i + 1), parent);
+            var o = parent.World.CreateObject(SpawnerNames[i], parent);
             o.Transform.Position = SpawnerPositions[i];
-            spawners.Add(o.AddComponent<DestroyGOSpawner>(s => s.destroyGOPrefabs = templates));
+            spawners.Add(o.AddComponent<DestroyGOSpawner>(static s => s.destroyGOPrefabs = SpawnerTemplates));
         }
 
         return spawners;
@@ -71,8 +76,10 @@ public static class Props
         Root(root, new Vector3(e), 8f);
         // The floor reaches only a finger's width under the walls, which stand on its rim: let go, they tip off it.
         const float floor = e - (2f * t) + 0.04f;
-        Piece(root, "Floor", Vector3.Zero, Quaternion.Identity, new Vector3(floor, t, floor), new Vector3(0f, t / 2f, 0f), 1f,
-            () => new MeshBuilder().Box(new Vector3(floor, t, floor), slat, Matrix4x4.CreateTranslation(0f, t / 2f, 0f)), shadow: true);
+        var floorCentre = new Vector3(0f, t / 2f, 0f);
+        var floorPart = Known(root, "Floor") ?? Shaped(root, "Floor", 0, floorCentre,
+            new MeshBuilder().Box(new Vector3(floor, t, floor), slat, Matrix4x4.CreateTranslation(0f, t / 2f, 0f)));
+        Piece(root, floorPart, Vector3.Zero, Quaternion.Identity, new Vector3(floor, t, floor), floorCentre, 1f, shadow: true);
         for (var side = 0; side < 4; side++)
         {
             var yaw = side * MathF.PI / 2f;
@@ -87,14 +94,16 @@ public static class Props
                 .Box(new Vector3(width * 0.96f, 0.1f, t * 1.2f), slat, Matrix4x4.CreateTranslation(0f, 0.08f, -t / 2f))
                 .Box(new Vector3(width * 0.96f, 0.1f, t * 1.2f), slat, Matrix4x4.CreateTranslation(0f, h - 0.08f, -t / 2f))
                 .Box(new Vector3(0.1f, h * 1.2f, t * 1.2f), slat, Matrix4x4.CreateRotationZ(MathF.PI / 4f) * Matrix4x4.CreateTranslation(0f, h / 2f, -t / 2f));
-            Piece(root, "Wall " + (side + 1), foot, turn, size, centre, 0.7f, Mesh);
+            var wall = Known(root, "Wall ", side + 1) ?? Shaped(root, "Wall ", side + 1, centre, Mesh());
+            Piece(root, wall, foot, turn, size, centre, 0.7f);
         }
 
         // The lid's solid part fits inside the walls, so it drops into the crate instead of pinning the walls' tops.
-        Piece(root, "Lid", new Vector3(0f, e - t, 0f), Quaternion.Identity, new Vector3(e - (2f * t) - 0.08f, t, e - (2f * t) - 0.08f), new Vector3(0f, t / 2f, 0f), 0.8f,
-            () => new MeshBuilder()
-                .Box(new Vector3(e * 0.98f, t, e * 0.98f), wood, Matrix4x4.CreateTranslation(0f, t / 2f, 0f))
-                .Box(new Vector3(e * 0.98f, t * 0.5f, 0.12f), slat, Matrix4x4.CreateTranslation(0f, t, 0f)));
+        var lidCentre = new Vector3(0f, t / 2f, 0f);
+        var lid = Known(root, "Lid") ?? Shaped(root, "Lid", 0, lidCentre, new MeshBuilder()
+            .Box(new Vector3(e * 0.98f, t, e * 0.98f), wood, Matrix4x4.CreateTranslation(0f, t / 2f, 0f))
+            .Box(new Vector3(e * 0.98f, t * 0.5f, 0.12f), slat, Matrix4x4.CreateTranslation(0f, t, 0f)));
+        Piece(root, lid, new Vector3(0f, e - t, 0f), Quaternion.Identity, new Vector3(e - (2f * t) - 0.08f, t, e - (2f * t) - 0.08f), lidCentre, 0.8f);
     }
 
     private static void BuildBarrel(SceneObject root)
@@ -122,15 +131,17 @@ public static class Props
                 .Box(size, colour, Matrix4x4.CreateTranslation(centre))
                 .Box(new Vector3(width, 0.09f, thick * 1.3f), hoop, Matrix4x4.CreateTranslation(0f, 0.2f, -thick / 2f))
                 .Box(new Vector3(width, 0.09f, thick * 1.3f), hoop, Matrix4x4.CreateTranslation(0f, height - 0.2f, -thick / 2f));
-            Piece(root, "Stave " + (i + 1), foot, lean, solid, centre, 0.5f, Mesh, shadow: i == 0);
+            var stave = Known(root, "Stave ", i + 1) ?? Shaped(root, "Stave ", i + 1, centre, Mesh());
+            Piece(root, stave, foot, lean, solid, centre, 0.5f, shadow: i == 0);
         }
 
         // Square solids inside the ring of staves, clear of them even at their corners.
         var disc = new Vector3(0.48f, 0.07f, 0.48f);
-        Piece(root, "Bottom", Vector3.Zero, Quaternion.Identity, disc, new Vector3(0f, 0.035f, 0f), 0.6f,
-            () => new MeshBuilder().Cylinder(radius - thick, radius - thick, 0.07f, wood.Scaled(0.8f)));
-        Piece(root, "Lid", new Vector3(0f, height - 0.12f, 0f), Quaternion.Identity, disc, new Vector3(0f, 0.035f, 0f), 0.6f,
-            () => new MeshBuilder().Cylinder(radius - thick, radius - thick, 0.07f, wood.Scaled(0.8f)));
+        var discCentre = new Vector3(0f, 0.035f, 0f);
+        var bottom = Known(root, "Bottom") ?? Shaped(root, "Bottom", 0, discCentre, new MeshBuilder().Cylinder(radius - thick, radius - thick, 0.07f, wood.Scaled(0.8f)));
+        Piece(root, bottom, Vector3.Zero, Quaternion.Identity, disc, discCentre, 0.6f);
+        var lid = Known(root, "Lid") ?? Shaped(root, "Lid", 0, discCentre, new MeshBuilder().Cylinder(radius - thick, radius - thick, 0.07f, wood.Scaled(0.8f)));
+        Piece(root, lid, new Vector3(0f, height - 0.12f, 0f), Quaternion.Identity, disc, discCentre, 0.6f);
     }
 
     private static void BuildVase(SceneObject root)
@@ -140,18 +151,21 @@ public static class Props
         var band = Color.FromHex(0x2E6FB5);
         var cream = Color.FromHex(0xF7E3C0);
         Root(root, new Vector3(0.8f, 1.1f, 0.8f), 4f);
-        Piece(root, "Foot", Vector3.Zero, Quaternion.Identity, new Vector3(0.4f, 0.08f, 0.4f), new Vector3(0f, 0.04f, 0f), 0.4f,
-            () => new MeshBuilder().Cylinder(0.22f, 0.26f, 0.08f, clay.Scaled(0.8f)), shadow: true);
-        Ring(root, "Belly", 0.08f, 0.3f, 0.42f, shards, 13f, clay, band, 0.4f);
-        Ring(root, "Shoulder", 0.49f, 0.4f, 0.34f, shards, -24f, clay, cream, 0.32f);
-        Piece(root, "Neck", new Vector3(0f, 0.82f, 0f), Quaternion.Identity, new Vector3(0.3f, 0.28f, 0.3f), new Vector3(0f, 0.14f, 0f), 0.3f,
-            () => new MeshBuilder()
-                .Cylinder(0.16f, 0.13f, 0.22f, clay)
-                .Cylinder(0.2f, 0.2f, 0.06f, band, Matrix4x4.CreateTranslation(0f, 0.22f, 0f)));
+        var footCentre = new Vector3(0f, 0.04f, 0f);
+        var foot = Known(root, "Foot") ?? Shaped(root, "Foot", 0, footCentre, new MeshBuilder().Cylinder(0.22f, 0.26f, 0.08f, clay.Scaled(0.8f)));
+        Piece(root, foot, Vector3.Zero, Quaternion.Identity, new Vector3(0.4f, 0.08f, 0.4f), footCentre, 0.4f, shadow: true);
+        Ring(root, "Belly ", 0.08f, 0.3f, 0.42f, shards, 13f, clay, band, 0.4f);
+        Ring(root, "Shoulder ", 0.49f, 0.4f, 0.34f, shards, -24f, clay, cream, 0.32f);
+        var neckCentre = new Vector3(0f, 0.14f, 0f);
+        var neck = Known(root, "Neck") ?? Shaped(root, "Neck", 0, neckCentre, new MeshBuilder()
+            .Cylinder(0.16f, 0.13f, 0.22f, clay)
+            .Cylinder(0.2f, 0.2f, 0.06f, band, Matrix4x4.CreateTranslation(0f, 0.22f, 0f)));
+        Piece(root, neck, new Vector3(0f, 0.82f, 0f), Quaternion.Identity, new Vector3(0.3f, 0.28f, 0.3f), neckCentre, 0.3f);
     }
 
-    // One ring of shards: each a plate tangent to the circle, leaning about its foot (outwards for positive degrees).
-    private static void Ring(SceneObject root, string name, float y, float radius, float height, int count, float leanDegrees, Color clay, Color stripe, float mass)
+    // One ring of shards: each a plate tangent to the circle, leaning about its foot (outwards for positive degrees);
+    // kind is the shards' name up to their number ("Belly ").
+    private static void Ring(SceneObject root, string kind, float y, float radius, float height, int count, float leanDegrees, Color clay, Color stripe, float mass)
     {
         const float thick = 0.06f;
         var width = 2f * MathF.PI * radius / count;
@@ -165,65 +179,81 @@ public static class Props
             MeshBuilder Mesh() => new MeshBuilder()
                 .Box(size, clay, Matrix4x4.CreateTranslation(centre))
                 .Box(new Vector3(width, height * 0.18f, thick * 1.2f), stripe, Matrix4x4.CreateTranslation(0f, height * 0.55f, -thick / 2f));
-            Piece(root, name + " " + (i + 1), foot, lean, size, centre, mass, Mesh);
+            var shard = Known(root, kind, i + 1) ?? Shaped(root, kind, i + 1, centre, Mesh());
+            Piece(root, shard, foot, lean, size, centre, mass);
         }
     }
 
     private static void Root(SceneObject root, Vector3 size, float mass)
     {
         root.Layer = GameLayers.Prop;
-        root.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = size;
-            c.Center = new Vector3(0f, size.Y / 2f, 0f);
-        });
-        root.AddComponent<Rigidbody>(rb => rb.Mass = mass);
-        root.AddComponent<DestroyGO>(d =>
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Size = size;
+        collider.Center = new Vector3(0f, size.Y / 2f, 0f);
+        root.AddComponent<Rigidbody>().Mass = mass;
+        root.AddComponent<DestroyGO>(static d =>
         {
             d.coinPrefab = Coins.Template;
             d.appyForce = true;
         });
     }
 
-    // A piece given by its foot (the point it stands or leans on) and its solid's centre in foot space. The piece's
-    // object sits at the solid's centre, because a body's centre of mass is its object's origin. Its mesh is shaped
-    // only the first time (every scene load makes the props again).
-    private static void Piece(SceneObject root, string name, Vector3 foot, Quaternion rotation, Vector3 size, Vector3 centre, float mass, Func<MeshBuilder> mesh, bool shadow = false)
+    // A piece's object name and its mesh, whose origin is the piece's solid's centre.
+    private readonly record struct Part(string Name, Mesh Mesh);
+
+    // The part made before for this prop's piece of this kind and number (0 for a piece that is the only one of its
+    // kind), if any.
+    private static Part? Known(SceneObject root, string kind, int number = 0)
     {
-        var o = root.World.CreateObject(name, root);
+        lock (Parts)
+        {
+            return Parts.TryGetValue((root.Name, kind, number), out var part) ? part : null;
+        }
+    }
+
+    // Makes the part of a piece the first time a prop is built (its name, and its mesh from shape, moved so that its
+    // origin is the solid's centre); a part made meanwhile on another thread is kept instead.
+    private static Part Shaped(SceneObject root, string kind, int number, Vector3 centre, MeshBuilder shape)
+    {
+        var name = number == 0 ? kind : kind + number.ToString(CultureInfo.InvariantCulture);
+        var key = root.Name + " " + name;
+        var mesh = new MeshBuilder().Append(shape.Build(name), Matrix4x4.CreateTranslation(-centre), Color.White).Build(key);
+        mesh.KeptAcrossScenes = true;
+        lock (Parts)
+        {
+            if (Parts.TryGetValue((root.Name, kind, number), out var known))
+            {
+                return known;
+            }
+
+            var part = new Part(name, mesh);
+            Parts.Add((root.Name, kind, number), part);
+            return part;
+        }
+    }
+
+    // A piece given by its foot (the point it stands or leans on) and its solid's centre in foot space. The piece's
+    // object sits at the solid's centre, because a body's centre of mass is its object's origin. Built inside the
+    // prop's template, so its components wake with the prop, after they are set here.
+    private static void Piece(SceneObject root, Part part, Vector3 foot, Quaternion rotation, Vector3 size, Vector3 centre, float mass, bool shadow = false)
+    {
+        var o = root.World.CreateObject(part.Name, root);
         o.Layer = GameLayers.PropPiece;
         o.Transform.LocalPosition = foot + Vector3.Transform(centre, rotation);
         o.Transform.LocalRotation = rotation;
-        var key = root.Name + " " + name;
-        Mesh? built;
-        lock (PieceMeshes)
-        {
-            if (!PieceMeshes.TryGetValue(key, out built))
-            {
-                built = new MeshBuilder().Append(mesh().Build(name), Matrix4x4.CreateTranslation(-centre), Color.White).Build(key);
-                built.KeptAcrossScenes = true;
-                PieceMeshes.Add(key, built);
-            }
-        }
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = part.Mesh;
+        renderer.Material = Surface;
+        renderer.CastsShadow = shadow;
+        var collider = o.AddComponent<BoxCollider>();
+        collider.Size = size;
+        collider.IsTrigger = true;
+        collider.Enabled = false;
 
-        o.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = built;
-            r.Material = Surface;
-            r.CastsShadow = shadow;
-        });
-        o.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = size;
-            c.IsTrigger = true;
-            c.Enabled = false;
-        });
         // Out of the simulation until the prop breaks.
-        o.AddComponent<Rigidbody>(rb =>
-        {
-            rb.Mass = mass;
-            rb.IsKinematic = true;
-            rb.Enabled = false;
-        });
+        var body = o.AddComponent<Rigidbody>();
+        body.Mass = mass;
+        body.IsKinematic = true;
+        body.Enabled = false;
     }
 }

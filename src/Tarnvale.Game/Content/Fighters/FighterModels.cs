@@ -33,47 +33,41 @@ public static class FighterModels
         var world = characterRoot.World;
         var layer = characterRoot.Layer;
         var names = FighterBones.All;
-        var objects = new SceneObject[names.Count];
-        var bones = new Dictionary<string, Transform>(names.Count, StringComparer.Ordinal);
-        var rest = new Dictionary<string, Vector3>(names.Count, StringComparer.Ordinal);
-        var renderers = new List<MeshRenderer>();
+        var bones = new Transform[names.Count];
+        var renderers = new List<MeshRenderer>(names.Count + 2);
         for (var i = 0; i < names.Count; i++)
         {
             var parentName = FighterBones.ParentOf(names[i]);
-            var parent = parentName is null ? characterRoot : objects[FighterBones.IndexOf(parentName)];
+            var parent = parentName is null ? characterRoot : bones[FighterBones.IndexOf(parentName)].SceneObject;
             var bone = world.CreateObject(names[i], parent);
             bone.Layer = layer;
             bone.Transform.LocalPosition = set.RestPositions[i];
-            objects[i] = bone;
-            bones.Add(names[i], bone.Transform);
-            rest.Add(names[i], set.RestPositions[i]);
+            bones[i] = bone.Transform;
 
+            // Set after it is added: inside a template build it wakes with the template, outside it before it draws.
             if (set.Main[i] is { } mesh)
             {
-                var castsShadow = i == FighterBones.HipsIndex;
-                renderers.Add(bone.AddComponent<MeshRenderer>(r =>
-                {
-                    r.Mesh = mesh;
-                    r.Material = ModelMaterials.Body;
-                    r.CastsShadow = castsShadow;
-                }));
+                var renderer = bone.AddComponent<MeshRenderer>();
+                renderer.Mesh = mesh;
+                renderer.Material = ModelMaterials.Body;
+                renderer.CastsShadow = i == FighterBones.HipsIndex;
+                renderers.Add(renderer);
             }
 
             if (set.Glow[i] is { } glowMesh && set.Look.Glow is { } glow)
             {
                 var part = world.CreateObject(FighterBones.GlowPart, bone);
                 part.Layer = layer;
-                renderers.Add(part.AddComponent<MeshRenderer>(r =>
-                {
-                    r.Mesh = glowMesh;
-                    r.Material = ModelMaterials.Glow(glow);
-                }));
+                var renderer = part.AddComponent<MeshRenderer>();
+                renderer.Mesh = glowMesh;
+                renderer.Material = ModelMaterials.Glow(glow);
+                renderers.Add(renderer);
             }
         }
 
-        var swordPoint = world.CreateObject(FighterBones.SwordPoint, objects[FighterBones.HandRightIndex]);
+        var swordPoint = world.CreateObject(FighterBones.SwordPoint, bones[FighterBones.HandRightIndex].SceneObject);
         swordPoint.Layer = layer;
         swordPoint.Transform.LocalRotation = SwordPointRotation;
-        return new FighterRig(characterRoot, lookId, bones, rest, swordPoint.Transform, renderers, set.Height);
+        return new FighterRig(characterRoot, lookId, bones, set.RestPositions, swordPoint.Transform, renderers, set.Height);
     }
 }

@@ -11,10 +11,11 @@ namespace Tarnvale.Game.Content.Fighters;
 /// </summary>
 public sealed class FighterRig
 {
-    private readonly Dictionary<string, Transform> _bones;
-    private readonly Dictionary<string, Vector3> _rest;
+    // In the order of FighterBones.All; the rest positions are the look's, shared by its rigs.
+    private readonly Transform[] _bones;
+    private readonly Vector3[] _rest;
 
-    internal FighterRig(SceneObject character, string lookId, Dictionary<string, Transform> bones, Dictionary<string, Vector3> rest, Transform swordPoint, IReadOnlyList<MeshRenderer> renderers, float height)
+    internal FighterRig(SceneObject character, string lookId, Transform[] bones, Vector3[] rest, Transform swordPoint, IReadOnlyList<MeshRenderer> renderers, float height)
     {
         Character = character;
         LookId = lookId;
@@ -31,13 +32,10 @@ public sealed class FighterRig
     /// <summary>The skin or enemy look id the rig was built from.</summary>
     public string LookId { get; }
 
-    /// <summary>Every bone by name.</summary>
-    public IReadOnlyDictionary<string, Transform> Bones => _bones;
-
     /// <summary>The root bone, child of <see cref="Character"/>.</summary>
-    public Transform Hips => _bones[FighterBones.Hips];
+    public Transform Hips => _bones[FighterBones.HipsIndex];
 
-    public Transform Head => _bones[FighterBones.Head];
+    public Transform Head => _bones[FighterBones.HeadIndex];
 
     /// <summary>The weapon mount under Hand.R; a weapon hung here at identity local pose is held in the hand.</summary>
     public Transform SwordPoint { get; }
@@ -49,10 +47,14 @@ public sealed class FighterRig
     public float Height { get; }
 
     /// <summary>The bone named <paramref name="name"/>; a name that is not a fighter bone throws.</summary>
-    public Transform Bone(string name) =>
-        _bones.TryGetValue(name, out var bone) ? bone : throw new ArgumentException($"'{name}' is not a fighter bone.", nameof(name));
+    public Transform Bone(string name) => _bones[Index(name)];
 
     /// <summary>The rest local position of bone <paramref name="name"/> (its local rotation at rest is identity).</summary>
-    public Vector3 RestPosition(string name) =>
-        _rest.TryGetValue(name, out var p) ? p : throw new ArgumentException($"'{name}' is not a fighter bone.", nameof(name));
+    public Vector3 RestPosition(string name) => _rest[Index(name)];
+
+    private static int Index(string name)
+    {
+        var i = FighterBones.IndexOf(name);
+        return i >= 0 ? i : throw new ArgumentException($"'{name}' is not a fighter bone.", nameof(name));
+    }
 }

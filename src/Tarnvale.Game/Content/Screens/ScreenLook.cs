@@ -63,12 +63,16 @@ internal static class ScreenLook
         return card;
     }
 
+    // The helpers below set what they add once it is added rather than in a closure, so a screen of some hundred
+    // widgets, built again at every scene load, makes no closure per widget. Inside a scene's build or a template the
+    // widgets wake when the build ends, after everything is set; outside one they are laid out by the next UI pass.
+
     /// <summary>A child UI object placed at one anchor point of <paramref name="parent"/>.</summary>
     public static SceneObject Box(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
     {
         var o = parent.World.CreateObject(name, parent);
         o.Layer = LayerTable.Ui;
-        o.AddComponent<UiRect>(r => r.Place(anchor, size, offset));
+        o.AddComponent<UiRect>().Place(anchor, size, offset);
         return o;
     }
 
@@ -77,7 +81,7 @@ internal static class ScreenLook
     {
         var o = parent.World.CreateObject(name, parent);
         o.Layer = LayerTable.Ui;
-        o.AddComponent<UiRect>(r => r.Stretch());
+        o.AddComponent<UiRect>().Stretch();
         return o;
     }
 
@@ -85,15 +89,14 @@ internal static class ScreenLook
     public static Label Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 size, float fontSize, Vector2 offset = default, Color? color = null, TextAlign align = TextAlign.Center)
     {
         var o = Box(parent, name, anchor, size, offset);
-        return o.AddComponent<Label>(l =>
-        {
-            l.Text = text;
-            l.FontSize = fontSize;
-            l.Color = color ?? Color.White;
-            l.OutlineColor = Outline;
-            l.OutlineWidth = Math.Clamp(fontSize * 0.07f, 4f, 9f);
-            l.Align = align;
-        });
+        var l = o.AddComponent<Label>();
+        l.Text = text;
+        l.FontSize = fontSize;
+        l.Color = color ?? Color.White;
+        l.OutlineColor = Outline;
+        l.OutlineWidth = Math.Clamp(fontSize * 0.07f, 4f, 9f);
+        l.Align = align;
+        return l;
     }
 
     /// <summary>
@@ -104,43 +107,38 @@ internal static class ScreenLook
     {
         ArgumentNullException.ThrowIfNull(onClick);
         var o = Box(parent, name, anchor, size, offset);
-        o.AddComponent<Panel>(p =>
-        {
-            p.Color = color;
-            p.CornerRadius = MathF.Min(size.X, size.Y) * 0.32f;
-            p.Shadow = true;
-            p.ShadowColor = new Color(0f, 0f, 0.05f, 0.45f);
-            p.ShadowOffset = new Vector2(0f, -14f);
-            p.OutlineWidth = 6f;
-            p.OutlineColor = Outline;
-        });
+        var p = o.AddComponent<Panel>();
+        p.Color = color;
+        p.CornerRadius = MathF.Min(size.X, size.Y) * 0.32f;
+        p.Shadow = true;
+        p.ShadowColor = new Color(0f, 0f, 0.05f, 0.45f);
+        p.ShadowOffset = new Vector2(0f, -14f);
+        p.OutlineWidth = 6f;
+        p.OutlineColor = Outline;
 
         // A lighter band on the upper half gives the button its rounded, lit face.
         var shine = o.World.CreateObject("Shine", o);
         shine.Layer = LayerTable.Ui;
-        shine.AddComponent<UiRect>(r =>
+        shine.AddComponent<UiRect>(static r =>
         {
             r.AnchorMin = new Vector2(0f, 0.52f);
             r.AnchorMax = Vector2.One;
             r.Size = new Vector2(-28f, -16f);
             r.Transform.LocalPosition = new Vector3(0f, -6f, 0f);
         });
-        shine.AddComponent<Panel>(p =>
-        {
-            p.Color = new Color(1f, 1f, 1f, 0.16f);
-            p.CornerRadius = MathF.Min(size.X, size.Y) * 0.22f;
-        });
+        var face = shine.AddComponent<Panel>();
+        face.Color = new Color(1f, 1f, 1f, 0.16f);
+        face.CornerRadius = MathF.Min(size.X, size.Y) * 0.22f;
 
-        var label = Fill(o, "Caption");
-        label.AddComponent<Label>(l =>
-        {
-            l.Text = caption;
-            l.FontSize = fontSize;
-            l.Color = Color.White;
-            l.OutlineColor = Outline;
-            l.OutlineWidth = Math.Clamp(fontSize * 0.08f, 4f, 9f);
-        });
-        return o.AddComponent<Button>(b => b.OnClick.Add(onClick));
+        var l = Fill(o, "Caption").AddComponent<Label>();
+        l.Text = caption;
+        l.FontSize = fontSize;
+        l.Color = Color.White;
+        l.OutlineColor = Outline;
+        l.OutlineWidth = Math.Clamp(fontSize * 0.08f, 4f, 9f);
+        var button = o.AddComponent<Button>();
+        button.OnClick.Add(onClick);
+        return button;
     }
 
     /// <summary>

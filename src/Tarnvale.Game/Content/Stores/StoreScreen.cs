@@ -234,11 +234,16 @@ public static class StoreScreen
         return (normal, pressed);
     }
 
+    // The cells' names and those of their rarity layers, made once.
+    private static readonly string[] CellNames = [.. Enumerable.Range(1, 6).Select(static i => "Cell " + i.ToString(CultureInfo.InvariantCulture))];
+    private static readonly string[] HighlightNames = [.. RarityNames.Select(static r => r + "SelectBG")];
+    private static readonly string[] LookNames = [.. RarityNames.Select(static r => r + "Button")];
+
     private static StoreCellParts BuildCell(SceneObject grid, int index)
     {
         var column = index % 3;
         var row = index / 3;
-        var cell = ScreenLook.Box(grid, "Cell " + (index + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f), new Vector2(CellSize), new Vector2((column - 1) * CellStep, (0.5f - row) * CellStep));
+        var cell = ScreenLook.Box(grid, CellNames[index], new Vector2(0.5f), new Vector2(CellSize), new Vector2((column - 1) * CellStep, (0.5f - row) * CellStep));
         cell.AddComponent<TweenScale>(t =>
         {
             t.Enabled = false;
@@ -254,17 +259,15 @@ public static class StoreScreen
         for (var i = 0; i < 3; i++)
         {
             var color = HighlightColors[i];
-            var glow = ScreenLook.Box(cell, RarityNames[i] + "SelectBG", new Vector2(0.5f), new Vector2(CellSize + 36f));
-            glow.AddComponent<Panel>(p =>
-            {
-                p.Color = color;
-                p.CornerRadius = 58f;
-                p.Shadow = true;
-                p.ShadowColor = new Color(color.R, color.G, color.B, 0.4f);
-                p.ShadowOffset = new Vector2(0f, -6f);
-                p.OutlineWidth = 5f;
-                p.OutlineColor = Color.White;
-            });
+            var glow = ScreenLook.Box(cell, HighlightNames[i], new Vector2(0.5f), new Vector2(CellSize + 36f));
+            var p = glow.AddComponent<Panel>();
+            p.Color = color;
+            p.CornerRadius = 58f;
+            p.Shadow = true;
+            p.ShadowColor = new Color(color.R, color.G, color.B, 0.4f);
+            p.ShadowOffset = new Vector2(0f, -6f);
+            p.OutlineWidth = 5f;
+            p.OutlineColor = Color.White;
             glow.SetActive(false);
             highlights[i] = glow;
         }
@@ -273,25 +276,20 @@ public static class StoreScreen
         for (var i = 0; i < 3; i++)
         {
             var color = RarityColors[i];
-            var look = ScreenLook.Box(cell, RarityNames[i] + "Button", new Vector2(0.5f), new Vector2(CellSize));
-            look.AddComponent<Panel>(p =>
-            {
-                p.Color = color;
-                p.CornerRadius = 44f;
-                p.Shadow = true;
-                p.ShadowColor = new Color(0f, 0f, 0.05f, 0.45f);
-                p.ShadowOffset = new Vector2(0f, -12f);
-                p.OutlineWidth = 6f;
-                p.OutlineColor = ScreenLook.Outline;
-            });
+            var look = ScreenLook.Box(cell, LookNames[i], new Vector2(0.5f), new Vector2(CellSize));
+            var p = look.AddComponent<Panel>();
+            p.Color = color;
+            p.CornerRadius = 44f;
+            p.Shadow = true;
+            p.ShadowColor = new Color(0f, 0f, 0.05f, 0.45f);
+            p.ShadowOffset = new Vector2(0f, -12f);
+            p.OutlineWidth = 6f;
+            p.OutlineColor = ScreenLook.Outline;
 
             // A darker well in the middle sets the picture off from the tile's colour.
-            var well = ScreenLook.Box(look, "Well", new Vector2(0.5f), new Vector2(CellSize - 34f));
-            well.AddComponent<Panel>(p =>
-            {
-                p.Color = new Color(color.R * 0.55f, color.G * 0.55f, color.B * 0.62f);
-                p.CornerRadius = 32f;
-            });
+            var well = ScreenLook.Box(look, "Well", new Vector2(0.5f), new Vector2(CellSize - 34f)).AddComponent<Panel>();
+            well.Color = new Color(color.R * 0.55f, color.G * 0.55f, color.B * 0.62f);
+            well.CornerRadius = 32f;
             Shine(look, 44f);
             look.AddComponent<Button>(b => b.PressedScale = 0.95f);
             looks[i] = look;
