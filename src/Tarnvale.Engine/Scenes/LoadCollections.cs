@@ -59,10 +59,6 @@ internal sealed class LoadCollections
         }
 
         _allocatedAtLoad = allocated;
-        if (_allocatedAtCollection < 0)
-        {
-            return;
-        }
 
         // The young generation's size is the runtime's own choice: what it held when it last filled up by itself.
         var last = GC.GetGCMemoryInfo(GCKind.Ephemeral);
@@ -71,7 +67,11 @@ internal sealed class LoadCollections
             _youngBudget = last.GenerationInfo[0].SizeBeforeBytes;
         }
 
-        if (!Due(_youngBudget, allocated - _allocatedAtCollection, _levelBytes))
+        // Until this world has seen a collection of its own (a new world in a process that ran others before, as the
+        // benches' and the tests' do), the bytes since the last one are read off the heap: its size now less its size
+        // when that collection ended.
+        var since = _allocatedAtCollection >= 0 ? allocated - _allocatedAtCollection : GC.GetTotalMemory(false) - last.HeapSizeBytes;
+        if (!Due(_youngBudget, since, _levelBytes))
         {
             return;
         }
