@@ -47,6 +47,9 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>True once <see cref="World"/> no longer waits: the first scene is built (or its build failed).</summary>
+    public bool FirstSceneBuilt => _firstScene is not { IsCompleted: false };
+
     /// <summary>Records every level played into "replays" in the data directory.</summary>
     public LevelRecorder Recorder { get; }
 

@@ -44,7 +44,7 @@ internal static class WindowRunner
     public static int Run(GameSession session, LaunchOptions options, Autoplayer? bot = null)
     {
         // The session's first scene may still be building on a worker: the window opens meanwhile.
-        return InWindow(options, options.WindowWidth, options.WindowHeight, () => session.World, parts =>
+        return InWindow(options, options.WindowWidth, options.WindowHeight, () => session.FirstSceneBuilt, () => session.World, parts =>
         {
             var world = session.World;
             try
@@ -73,7 +73,7 @@ internal static class WindowRunner
         var first = playback.Replay.Frames.Length > 0 ? playback.Replay.Frames[0] : default;
         var width = options.WindowWidth ?? (first.ScreenWidth >= CommandLineParser.MinWindowSide ? first.ScreenWidth : null);
         var height = options.WindowHeight ?? (first.ScreenHeight >= CommandLineParser.MinWindowSide ? first.ScreenHeight : null);
-        return InWindow(options with { WindowWidth = width, WindowHeight = height }, width, height, () => playback.World, parts =>
+        return InWindow(options with { WindowWidth = width, WindowHeight = height }, width, height, () => true, () => playback.World, parts =>
         {
             var started = Stopwatch.GetTimestamp();
             var view = new ReplayWindow(playback, parts.Scene, parts.Ui, parts.Font);
@@ -90,9 +90,10 @@ internal static class WindowRunner
         });
     }
 
-    // Opens the window, makes the renderers and the sound, then (the world is taken only now) places the window where
-    // the world's preferences remember it, runs, and closes everything again (remembering the window).
-    private static int InWindow(LaunchOptions options, int? width, int? height, Func<World> takeWorld, Action<WindowParts> run)
+    // Opens the window, makes the renderers and the sound, then (the world is taken only now, once
+    // <paramref name="worldReady"/> says it stands) places the window where the world's preferences remember it, runs,
+    // and closes everything again (remembering the window).
+    private static int InWindow(LaunchOptions options, int? width, int? height, Func<bool> worldReady, Func<World> takeWorld, Action<WindowParts> run)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
@@ -117,6 +118,17 @@ internal static class WindowRunner
             using var scene = new SceneRenderer();
             using var pictures = new PictureTextures();
             using var ui = new UiRenderer(font, pictures);
+
+            // While the first scene is still being built, the content the workers have finished (maps, looks,
+            // weapons, props' pieces: made once per process) goes to the GPU, as it does after each shown frame
+            // later, so the first frame draws it without uploading it. This thread would only wait here otherwise.
+            while (!worldReady())
+            {
+                if (scene.UploadKeptAhead(Stopwatch.GetTimestamp() + UploadAheadTicks) == 0)
+                {
+                    Thread.Sleep(1);
+                }
+            }
 
             var world = takeWorld();
             window = new WindowKeeper(new RaylibDesktopWindow(), world.Prefs);

@@ -41,13 +41,15 @@ public sealed partial class Animator : Component
     private int _generation;
 
     private bool _bonesBound;
+    // The bone table and the poses come from the world's animation system and go back to it when the animator is
+    // destroyed or plays another controller.
     private Transform?[] _bones = [];
-    private Pose _rest = new(0);
-    private Pose _pose = new(0);
-    private Pose _previousPose = new(0);
-    private Pose _scratch = new(0);
-    private Pose _last = new(0);
-    private Pose _snapshot = new(0);
+    private Pose _rest = Pose.None;
+    private Pose _pose = Pose.None;
+    private Pose _previousPose = Pose.None;
+    private Pose _scratch = Pose.None;
+    private Pose _last = Pose.None;
+    private Pose _snapshot = Pose.None;
 
     private int _componentsVersion = -1;
     private EventReceiver[] _receivers = [];
@@ -206,6 +208,22 @@ public sealed partial class Animator : Component
 
     protected internal override void OnDisabled() => World.Animation.Unregister(this);
 
+    protected internal override void OnDestroyed() => GiveBuffersBack();
+
+    private void GiveBuffersBack()
+    {
+        var system = World.Animation;
+        system.Give(_bones);
+        system.Give(_rest);
+        system.Give(_pose);
+        system.Give(_previousPose);
+        system.Give(_scratch);
+        system.Give(_last);
+        system.Give(_snapshot);
+        _bones = [];
+        _rest = _pose = _previousPose = _scratch = _last = _snapshot = Pose.None;
+    }
+
     /// <summary>One evaluation; see the class remarks for the order.</summary>
     internal void Evaluate(float deltaSeconds)
     {
@@ -282,13 +300,15 @@ public sealed partial class Animator : Component
         _ints = c is null ? [] : (int[])c.IntDefaults.Clone();
         _bools = c is null ? [] : (bool[])c.BoolDefaults.Clone();
         var slots = c?.BoneNames.Length ?? 0;
-        _bones = new Transform?[slots];
-        _rest = new Pose(slots);
-        _pose = new Pose(slots);
-        _previousPose = new Pose(slots);
-        _scratch = new Pose(slots);
-        _last = new Pose(slots);
-        _snapshot = new Pose(slots);
+        GiveBuffersBack();
+        var system = World.Animation;
+        _bones = system.TakeBones(slots);
+        _rest = system.TakePose(slots);
+        _pose = system.TakePose(slots);
+        _previousPose = system.TakePose(slots);
+        _scratch = system.TakePose(slots);
+        _last = system.TakePose(slots);
+        _snapshot = system.TakePose(slots);
         _missingReported = new bool[c?.EventNames.Length ?? 0];
         _componentsVersion = -1;
         BoundBoneCount = 0;

@@ -11,9 +11,21 @@ internal sealed class Pose
         Rotations = new Quaternion[size];
     }
 
+    /// <summary>The pose of no bones, shared: nothing is ever written into it.</summary>
+    public static Pose None { get; } = new(0);
+
+    public int Size => Positions.Length;
+
     public Vector3[] Positions { get; }
 
     public Quaternion[] Rotations { get; }
+
+    /// <summary>Sets every slot back to zero, as a new pose has it.</summary>
+    public void Clear()
+    {
+        Array.Clear(Positions);
+        Array.Clear(Rotations);
+    }
 
     public void CopyFrom(Pose other)
     {

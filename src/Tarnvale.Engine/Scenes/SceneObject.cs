@@ -131,9 +131,11 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator for every object searched.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeHidden);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeHidden);
             if (found is not null)
             {
                 return found;
@@ -152,9 +154,10 @@ public sealed class SceneObject
         }
 
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.SceneObject.GetComponentsInChildren(results, includeHidden);
+            children[i].SceneObject.GetComponentsInChildren(results, includeHidden);
         }
     }
 

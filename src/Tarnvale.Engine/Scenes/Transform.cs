@@ -9,7 +9,10 @@ namespace Tarnvale.Engine.Scenes;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = [];
+    // Most objects of a scene have no children (a fighter's bones, a screen's labels): the list is made with the
+    // first child, and until then the transform reads as having none.
+    private static readonly List<Transform> NoChildren = [];
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -33,10 +36,10 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
 
     /// <summary>The direct children, in the order they were attached.</summary>
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => _children ?? NoChildren;
 
     /// <summary>Number of direct children.</summary>
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
     /// <summary>Grows whenever the world matrix of this transform may have changed (a change of it or of an ancestor).</summary>
     public int Version
@@ -268,9 +271,13 @@ public sealed class Transform
         var scale = LossyScale;
         var version = Version;
         var scaleVersion = ScaleVersion;
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            (parent._children ??= []).Add(this);
+        }
+
         if (keepWorldPose)
         {
             Position = position;
@@ -294,6 +301,11 @@ public sealed class Transform
     /// <summary>Finds a direct child by name.</summary>
     public Transform? Find(string name)
     {
+        if (_children is null)
+        {
+            return null;
+        }
+
         foreach (var child in _children)
         {
             if (child.SceneObject.Name == name)
@@ -308,6 +320,11 @@ public sealed class Transform
     /// <summary>Finds a descendant by name, depth first.</summary>
     public Transform? FindDeep(string name)
     {
+        if (_children is null)
+        {
+            return null;
+        }
+
         foreach (var child in _children)
         {
             if (child.SceneObject.Name == name)
@@ -325,9 +342,9 @@ public sealed class Transform
         return null;
     }
 
-    internal void DetachChild(Transform child) => _children.Remove(child);
+    internal void DetachChild(Transform child) => _children?.Remove(child);
 
-    internal void LetGoOfChildren() => _children.Clear();
+    internal void LetGoOfChildren() => _children?.Clear();
 
     // A change of scale: the world matrices and scales of the whole subtree.
     private void MarkScaled()
@@ -353,9 +370,15 @@ public sealed class Transform
         }
 
         _dirty = true;
-        for (var i = 0; i < _children.Count; i++)
+        var children = _children;
+        if (children is null)
         {
-            _children[i].SetDirty();
+            return;
+        }
+
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].SetDirty();
         }
     }
 }

@@ -130,4 +130,48 @@ public sealed class AnimatorPlaybackTests
         Assert.Equal(new Vector3(0.1f, 0.7f, 0f), head.Transform.LocalPosition);
         Assert.Equal(30f, head.Transform.LocalEulerAngles.X, 2);
     }
+
+    [Fact]
+    public void An_animator_made_after_others_were_destroyed_plays_as_in_a_new_world_and_keeps_none_of_them()
+    {
+        // A destroyed animator's poses and bone table go to the next animator of the world (every scene load makes
+        // all the fighters' animators again). The next one must play exactly as a new one, and what is kept must
+        // not hold the destroyed figures.
+        static List<(Vector3, Quaternion)> Play(AnimationScene scene)
+        {
+            var figure = scene.Figure("Next");
+            var animator = AnimationScene.Animate(figure, Fighter);
+            var hips = AnimationScene.Hips(figure).Transform;
+            var poses = new List<(Vector3, Quaternion)>();
+            for (var i = 0; i < 30; i++)
+            {
+                animator.SetBool("Move", i is >= 3 and < 12);
+                scene.Step();
+                poses.Add((hips.LocalPosition, hips.LocalRotation));
+            }
+
+            return poses;
+        }
+
+        var used = new AnimationScene();
+        var gone = new List<WeakReference>();
+        void PlayAndDestroy()
+        {
+            var figure = used.Figure("Gone");
+            var animator = AnimationScene.Animate(figure, Fighter);
+            animator.SetBool("Move", true);
+            used.Step(20);
+            gone.Add(new WeakReference(AnimationScene.Hips(figure)));
+            used.World.DestroyNow(figure);
+        }
+
+        PlayAndDestroy();
+        PlayAndDestroy();
+        used.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.All(gone, g => Assert.False(g.IsAlive));
+
+        Assert.Equal(Play(new AnimationScene()), Play(used));
+    }
 }

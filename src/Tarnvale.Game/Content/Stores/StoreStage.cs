@@ -139,14 +139,32 @@ public static class StoreStage
         return (stands, cameras);
     }
 
+    // The plinth's mesh in each store colour, built once per process and kept across scene loads.
+    private static readonly Dictionary<Color, Mesh> Pedestals = [];
+
+    private static Mesh PedestalMesh(Color theme)
+    {
+        lock (Pedestals)
+        {
+            if (!Pedestals.TryGetValue(theme, out var mesh))
+            {
+                var dark = new Color(theme.R * 0.45f, theme.G * 0.45f, theme.B * 0.55f);
+                mesh = new MeshBuilder()
+                    .Cylinder(1.5f, 1.42f, 0.18f, dark, Matrix4x4.CreateTranslation(0f, -0.34f, 0f), segments: 32)
+                    .Cylinder(1.3f, 1.24f, 0.16f, theme, Matrix4x4.CreateTranslation(0f, -0.16f, 0f), segments: 32)
+                    .Build("Store pedestal");
+                mesh.KeptAcrossScenes = true;
+                Pedestals.Add(theme, mesh);
+            }
+
+            return mesh;
+        }
+    }
+
     /// <summary>A round two-step plinth in the store's colour whose top is the ground the model's shadow falls on.</summary>
     private static void Pedestal(SceneObject turntable, Color theme)
     {
-        var dark = new Color(theme.R * 0.45f, theme.G * 0.45f, theme.B * 0.55f);
-        var mesh = new MeshBuilder()
-            .Cylinder(1.5f, 1.42f, 0.18f, dark, Matrix4x4.CreateTranslation(0f, -0.34f, 0f), segments: 32)
-            .Cylinder(1.3f, 1.24f, 0.16f, theme, Matrix4x4.CreateTranslation(0f, -0.16f, 0f), segments: 32)
-            .Build("Store pedestal");
+        var mesh = PedestalMesh(theme);
         var pedestal = turntable.World.CreateObject("Pedestal", turntable);
         pedestal.Layer = GameLayers.Shop3DModel;
         pedestal.AddComponent<MeshRenderer>(r =>
