@@ -18,6 +18,8 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _evict = [];
     private readonly List<EngineMesh> _ahead = [];
+    private readonly List<Mesh> _uploaded = [];
+    private MeshPacker.PieceSink? _uploadPiece;
     private int _keptListed;
     private int _aheadNext;
 
@@ -111,26 +113,29 @@ internal sealed unsafe class MeshCache : IDisposable
     private Mesh[] Upload(EngineMesh mesh)
     {
         Uploads++;
-        var packed = MeshPacker.Pack(mesh);
-        var pieces = new Mesh[packed.Count];
-        for (var i = 0; i < packed.Count; i++)
-        {
-            pieces[i] = Upload(packed[i]);
-        }
-
-        return pieces;
+        _uploaded.Clear();
+        MeshPacker.Pack(mesh, _uploadPiece ??= UploadPiece);
+        return [.. _uploaded];
     }
 
-    private static Mesh Upload(PackedMesh p)
+    // Writes the piece straight into the window library's memory, uploads it and keeps only the index array (drawing
+    // needs it to know the mesh is indexed; the GPU holds the vertices).
+    private void UploadPiece(EngineMesh mesh, ReadOnlySpan<int> used, ReadOnlySpan<ushort> indices)
     {
-        var m = new Mesh(p.VertexCount, p.TriangleCount);
-        m.Vertices = Copy(p.Positions);
-        m.Normals = Copy(p.Normals);
-        m.Colors = p.Colors is null ? null : Copy(p.Colors);
-        m.Indices = Copy(p.Indices);
+        var m = new Mesh(used.Length, indices.Length / 3);
+        m.Vertices = Alloc<float>(used.Length * 3);
+        m.Normals = Alloc<float>(used.Length * 3);
+        m.Colors = mesh.Colors is null ? null : Alloc<byte>(used.Length * 4);
+        m.Indices = Alloc<ushort>(indices.Length);
+        MeshPacker.Write(
+            mesh,
+            used,
+            new Span<float>(m.Vertices, used.Length * 3),
+            new Span<float>(m.Normals, used.Length * 3),
+            m.Colors is null ? default : new Span<byte>(m.Colors, used.Length * 4));
+        indices.CopyTo(new Span<ushort>(m.Indices, indices.Length));
         Raylib.UploadMesh(ref m, false);
 
-        // The GPU holds the vertices now; drawing only needs the index array to know the mesh is indexed.
         Raylib.MemFree(m.Vertices);
         Raylib.MemFree(m.Normals);
         if (m.Colors is not null)
@@ -141,17 +146,11 @@ internal sealed unsafe class MeshCache : IDisposable
         m.Vertices = null;
         m.Normals = null;
         m.Colors = null;
-        return m;
+        _uploaded.Add(m);
     }
 
-    private static T* Copy<T>(T[] source)
-        where T : unmanaged
-    {
-        var bytes = (uint)(source.Length * sizeof(T));
-        var target = (T*)Raylib.MemAlloc(Math.Max(bytes, 1u));
-        source.AsSpan().CopyTo(new Span<T>(target, source.Length));
-        return target;
-    }
+    private static T* Alloc<T>(int count)
+        where T : unmanaged => (T*)Raylib.MemAlloc((uint)Math.Max(count * sizeof(T), 1));
 
     private static void Unload(Mesh[] pieces)
     {

@@ -171,7 +171,12 @@ public sealed partial class PhysicsWorld
             {
                 body.RemoveShape(c.Proxy!, MassInertiaUpdateMode.Preserve);
                 c.Attached = null;
-                CreateOwnBody(c);
+
+                // A collider destroyed with its rigid body is switched off right after it and needs no body of its own.
+                if (!Going(c.SceneObject))
+                {
+                    CreateOwnBody(c);
+                }
             }
         }
 
@@ -428,6 +433,36 @@ public sealed partial class PhysicsWorld
         }
 
         c.Attached = rb;
+    }
+
+    /// <summary>
+    /// Set while the objects under <paramref name="root"/> are switched off to be destroyed (null when no destroy is
+    /// under way): a rigid body going with them leaves its colliders no body of their own in between. Returns the
+    /// root set before, to be set again when this destroy is done (a destroy can start inside another's hooks).
+    /// </summary>
+    internal SceneObject? Destroying(SceneObject? root)
+    {
+        var outer = _destroying;
+        _destroying = root;
+        return outer;
+    }
+
+    private bool Going(SceneObject o)
+    {
+        if (_destroying is not { } root)
+        {
+            return false;
+        }
+
+        for (var at = o; at is not null; at = at.Parent)
+        {
+            if (at == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void CreateOwnBody(Collider c)

@@ -68,6 +68,9 @@ public sealed partial class PhysicsWorld
     private int _nextColliderId;
     private bool _bodyOrderDirty;
 
+    // The root of the objects being switched off to be destroyed, while that is under way (see Destroying).
+    private SceneObject? _destroying;
+
     // Counts the step's collider syncs (see SyncCollider); never 0 once a step has run.
     private int _syncStamp;
 

@@ -51,16 +51,24 @@ public sealed partial class World
 
         var all = _destroyLists.Count > 0 ? _destroyLists.Pop() : new List<SceneObject>(64);
         Collect(target, all);
-        foreach (var o in all)
+        var outer = Physics.Destroying(target);
+        try
         {
-            for (var i = 0; i < o.Components.Count; i++)
+            foreach (var o in all)
             {
-                var c = o.Components[i];
-                if (c.IsAlive && c.EnabledApplied)
+                for (var i = 0; i < o.Components.Count; i++)
                 {
-                    ApplyDisable(c);
+                    var c = o.Components[i];
+                    if (c.IsAlive && c.EnabledApplied)
+                    {
+                        ApplyDisable(c);
+                    }
                 }
             }
+        }
+        finally
+        {
+            Physics.Destroying(outer);
         }
 
         foreach (var o in all)

@@ -35,7 +35,10 @@ public abstract class Tweener : Component
     public float duration = 1f;
 
     /// <summary>Maps progress 0..1 to the blend between <see cref="from"/> and <see cref="to"/>; a straight line by default.</summary>
-    public KeyedCurve animationCurve = KeyedCurve.Linear();
+    public KeyedCurve animationCurve = StraightLine;
+
+    // A curve never changes once made, so every tweener starts with this one.
+    private static readonly KeyedCurve StraightLine = KeyedCurve.Linear();
 
     /// <summary>Bends progress before the curve reads it.</summary>
     public TweenMethod method = TweenMethod.Linear;

@@ -291,10 +291,18 @@ public sealed class LevelRecorder : IStepObserver
             }
             else
             {
-                var at = _kept.BinarySearch(saved, StringComparer.Ordinal);
-                if (at < 0)
+                // A new name nearly always sorts last (names begin with the date): its place is looked for from the end,
+                // by plain comparisons (a binary search makes the runtime build its sorting helper for strings, ~0.5 ms
+                // inside the load of the second level).
+                var at = _kept.Count;
+                while (at > 0 && string.CompareOrdinal(_kept[at - 1], saved) > 0)
                 {
-                    _kept.Insert(~at, saved);
+                    at--;
+                }
+
+                if (at == 0 || !string.Equals(_kept[at - 1], saved, StringComparison.Ordinal))
+                {
+                    _kept.Insert(at, saved);
                 }
             }
 

@@ -55,6 +55,33 @@ public sealed class MeshPackerTests
         Assert.Empty(MeshPacker.Pack(new Mesh("empty", [], [], [])));
     }
 
+    [Fact]
+    public void Packing_reuses_its_working_arrays_without_mixing_meshes_and_allocates_nothing_once_they_fit()
+    {
+        var small = new MeshBuilder().Box(Vector3.One, Color.Blue).Build("small");
+        var large = new MeshBuilder().Sphere(new Vector3(1f, 2f, 1f), Color.Red, segments: 16, rings: 12).Build("large");
+        var first = Keys(MeshPacker.Pack(small));
+
+        // A larger mesh in small pieces in between (the arrays grow, the stamps move on), then the small one again.
+        var split = Keys(MeshPacker.Pack(large, 30));
+        Assert.Equal(first, Keys(MeshPacker.Pack(small)));
+        Assert.Equal(Keys(MeshPacker.Pack(large)), split);
+
+        var triangles = 0;
+        void Count(Mesh mesh, ReadOnlySpan<int> used, ReadOnlySpan<ushort> indices) => triangles += indices.Length / 3;
+        MeshPacker.PieceSink sink = Count;
+        MeshPacker.Pack(large, sink);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        MeshPacker.Pack(large, sink);
+        MeshPacker.Pack(small, sink, 9);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((2 * large.Indices.Length / 3) + (small.Indices.Length / 3), triangles);
+    }
+
+    // Every triangle of the pieces by its corners' positions, in order.
+    private static List<string> Keys(List<PackedMesh> pieces) =>
+        [.. pieces.SelectMany(p => Enumerable.Range(0, p.TriangleCount).Select(t => Key(Position(p, p.Indices[t * 3]), Position(p, p.Indices[(t * 3) + 1]), Position(p, p.Indices[(t * 3) + 2]))))];
+
     private static Vector3 Position(PackedMesh p, int i) => new(p.Positions[i * 3], p.Positions[(i * 3) + 1], p.Positions[(i * 3) + 2]);
 
     private static string Key(Vector3 a, Vector3 b, Vector3 c) => $"{a}|{b}|{c}";

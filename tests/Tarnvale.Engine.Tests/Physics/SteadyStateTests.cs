@@ -191,4 +191,41 @@ public sealed class SteadyStateTests
         // 500 KB in all here, against some 100 KB of objects, colliders and bodies).
         Assert.True(again < 200_000, $"a later load {again} B");
     }
+
+    [Fact]
+    public void Destroying_bodies_with_their_colliders_makes_no_library_bodies_for_the_colliders_on_the_way()
+    {
+        // A destroy switches an object's components off one by one. A rigid body switched off before its colliders
+        // used to give each of them a static body of its own (a solid one with room for a ground's contacts), removed
+        // again a moment later when the collider went too.
+        var scene = new PhysicsScene();
+        var w = scene.World;
+        scene.Ground();
+        var crates = new List<SceneObject>();
+        for (var i = 0; i < 8; i++)
+        {
+            var crate = w.CreateObject("Crate" + i);
+            crate.Transform.Position = new Vector3(i * 2f, 0.5f, 0f);
+            PhysicsScene.AddBody(crate, Motion.Dynamic);
+            crate.AddComponent<BoxCollider>();
+            var handle = w.CreateObject("Handle", crate);
+            handle.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+            handle.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+            crates.Add(crate);
+        }
+
+        scene.Steps(30);
+        w.DestroyNow(crates[0]);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < crates.Count; i++)
+        {
+            w.DestroyNow(crates[i]);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A library body with its room is several hundred bytes (7 KB for the seven crates' colliders before); the
+        // destroys themselves make next to nothing.
+        Assert.True(allocated < 1024, $"destroying 7 crates allocated {allocated} B");
+        Assert.Equal(1, scene.Physics.LibraryBodyCount);
+    }
 }

@@ -116,21 +116,37 @@ public sealed class DiskFileStoreTests : IDisposable
     public void A_prepared_write_and_an_append_to_the_kept_file_make_nothing_and_an_unprepared_write_only_its_handle_also_after_a_garbage_collection()
     {
         var bytes = "{\"level\":3}\n"u8.ToArray();
-        long Bytes(Action write)
+        var appends = 0;
+
+        // Read again when a background collection (of another test's garbage) paused the threads during the
+        // reading: that pause makes the unused end of the thread's allocation buffer read as allocated.
+        long Bytes(Action write, Action? before = null)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            write();
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            long read = 0;
+            for (var attempt = 0; attempt < 4; attempt++)
+            {
+                before?.Invoke();
+                var meter = AllocationMeter.Start();
+                write();
+                read = meter.Bytes;
+                Thread.Sleep(1);
+                if (!meter.BackgroundPause)
+                {
+                    break;
+                }
+            }
+
+            return read;
         }
 
         void Write() => _store.Write("save.json", bytes);
-        long PreparedWrite()
-        {
-            _store.PrepareWrite("save.json");
-            return Bytes(Write);
-        }
+        long PreparedWrite() => Bytes(Write, () => _store.PrepareWrite("save.json"));
 
-        void Append() => _store.Append("events.jsonl", bytes);
+        void Append()
+        {
+            _store.Append("events.jsonl", bytes);
+            appends++;
+        }
         // A write and an append once first (the first call of a system function in a process makes its binding; a
         // prepared write binds its own ahead).
         Write();
@@ -142,7 +158,7 @@ public sealed class DiskFileStoreTests : IDisposable
         GC.Collect();
         Assert.Equal([handle, 0, 0], new[] { Bytes(Write), PreparedWrite(), Bytes(Append) });
         Assert.Equal("{\"level\":3}\n", File.ReadAllText(_store.Combine("save.json")));
-        Assert.Equal(string.Concat(Enumerable.Repeat("{\"level\":3}\n", 4)), File.ReadAllText(_store.Combine("events.jsonl")));
+        Assert.Equal(string.Concat(Enumerable.Repeat("{\"level\":3}\n", appends)), File.ReadAllText(_store.Combine("events.jsonl")));
         Assert.Equal(["events.jsonl", "save.json"], Directory.GetFileSystemEntries(_store.Directory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 

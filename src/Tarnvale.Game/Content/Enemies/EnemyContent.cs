@@ -58,7 +58,8 @@ public static class EnemyContent
         (Color.FromHex(0xFF1744), Color.FromHex(0x8B0000)),
     ];
 
-    private static readonly CurveKey[] ShrinkKeys = [new(0f, 0f, 0f, 0f), new(1f, 1f, 0f, 0f)];
+    // Shared by every enemy: a curve never changes once made.
+    private static readonly KeyedCurve Shrink = new(new CurveKey(0f, 0f, 0f, 0f), new CurveKey(1f, 1f, 0f, 0f));
 
     /// <summary>The enemy looks, one template each, in template order: "enemy01" to "enemy12".</summary>
     public static IReadOnlyList<string> LookIds => EnemySkins.Ids;
@@ -164,7 +165,7 @@ public static class EnemyContent
         root.AddComponent<TweenScale>(t =>
         {
             t.Enabled = false;
-            t.animationCurve = new KeyedCurve(ShrinkKeys);
+            t.animationCurve = Shrink;
         });
         root.AddComponent<EnemyController>(e =>
         {

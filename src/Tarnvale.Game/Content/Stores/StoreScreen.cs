@@ -234,6 +234,9 @@ public static class StoreScreen
         return (normal, pressed);
     }
 
+    // A cell's pop, up past full size and back, shared by every cell.
+    private static readonly KeyedCurve CellPop = new(new CurveKey(0f, 0f, 0f, 3.2f), new CurveKey(0.6f, 1.12f, 0f, 0f), new CurveKey(1f, 1f, -0.5f, 0f));
+
     // The cells' names and those of their rarity layers, made once.
     private static readonly string[] CellNames = [.. Enumerable.Range(1, 6).Select(static i => "Cell " + i.ToString(CultureInfo.InvariantCulture))];
     private static readonly string[] HighlightNames = [.. RarityNames.Select(static r => r + "SelectBG")];
@@ -252,7 +255,7 @@ public static class StoreScreen
             t.duration = 0.3f;
 
             // Up past full size and back: a pop rather than a slide.
-            t.animationCurve = new KeyedCurve(new CurveKey(0f, 0f, 0f, 3.2f), new CurveKey(0.6f, 1.12f, 0f, 0f), new CurveKey(1f, 1f, -0.5f, 0f));
+            t.animationCurve = CellPop;
         });
 
         var highlights = new SceneObject[3];
