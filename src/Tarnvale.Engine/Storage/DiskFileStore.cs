@@ -104,17 +104,7 @@ public sealed class DiskFileStore : IFileStore, IDisposable
         var dir = Path.GetDirectoryName(full) ?? Directory;
         RefuseToReplace(full, replaceLink: true);
         var temp = TemporaryName(full, dir);
-        GC.KeepAlive(HandleTypeCache);
-        SafeFileHandle handle;
-        try
-        {
-            handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        }
-        catch (IOException) when (FileNode.Inspect(temp).Kind != FileNodeKind.Missing)
-        {
-            temp = TemporaryName(full, dir);
-            handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        }
+        var handle = CreateTemporary(full, dir, ref temp);
 
         try
         {
@@ -340,17 +330,7 @@ public sealed class DiskFileStore : IFileStore, IDisposable
         var named = ahead is not null && TryWriteAhead(ahead, full, dir, ref temp, bytes);
         if (!named)
         {
-            GC.KeepAlive(HandleTypeCache);
-            SafeFileHandle handle;
-            try
-            {
-                handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-            }
-            catch (IOException) when (FileNode.Inspect(temp).Kind != FileNodeKind.Missing)
-            {
-                temp = TemporaryName(full, dir);
-                handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-            }
+            var handle = CreateTemporary(full, dir, ref temp);
 
             try
             {
@@ -398,6 +378,21 @@ public sealed class DiskFileStore : IFileStore, IDisposable
         }
 
         return error == 0;
+    }
+
+    // A new temporary file, made only if nothing is at its name; should something be there, under a fresh name.
+    private static SafeFileHandle CreateTemporary(string full, string dir, ref string temp)
+    {
+        GC.KeepAlive(HandleTypeCache);
+        try
+        {
+            return File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        catch (IOException) when (FileNode.Inspect(temp).Kind != FileNodeKind.Missing)
+        {
+            temp = TemporaryName(full, dir);
+            return File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
     }
 
     private static string TemporaryName(string full, string dir) =>
