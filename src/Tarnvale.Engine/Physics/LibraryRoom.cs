@@ -232,15 +232,9 @@ internal static class LibraryRoom
         else
         {
             Contacts(body).EnsureCapacity(PerBody);
-            Constraints(body).EnsureCapacity(PerBody);
-            var connections = Connections(body);
-            if (connections.Capacity < PerBody)
-            {
-                connections.Capacity = PerBody;
-            }
         }
 
-        Bodies(body.Island).EnsureCapacity(PerIsland);
+        GiveJoinsAndIsland(body);
     }
 
     /// <summary>
@@ -258,6 +252,12 @@ internal static class LibraryRoom
             Contacts(body).EnsureCapacity(PerGround);
         }
 
+        GiveJoinsAndIsland(body);
+    }
+
+    // A body's constraints, connected bodies and island sized (a kept body's room already is: nothing to do then).
+    private static void GiveJoinsAndIsland(RigidBody body)
+    {
         Constraints(body).EnsureCapacity(PerBody);
         var connections = Connections(body);
         if (connections.Capacity < PerBody)
